@@ -1,0 +1,10 @@
+namespace LastShell.Engine.Core;
+
+/// <summary>Scenes are built in code and loaded by name.</summary>
+public static class SceneManager
+{
+    private static World W => World.Current ?? throw new InvalidOperationException("no world is running");
+
+    public static void LoadScene(string name) => W.LoadScene(name);
+    public static string? ActiveSceneName => W.ActiveSceneName;
+}

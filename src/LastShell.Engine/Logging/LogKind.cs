@@ -1,0 +1,10 @@
+namespace LastShell.Engine.Logging;
+
+public enum LogKind
+{
+    Info,
+    Warning,
+    Error,
+    Assertion,
+    Exception,
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+using LastShell.Engine.Core;
+
+namespace LastShell.Engine.Physics;
+
+/// <summary>A shape on an object that rays (touches) can hit.</summary>
+public abstract class Collider : Component
+{
+    public Vector3 Center;
+
+    /// <summary>Distance along a world ray (unit direction) to the shape, or null when the ray misses it.</summary>
+    public abstract float? Raycast(Vector3 origin, Vector3 direction);
+}

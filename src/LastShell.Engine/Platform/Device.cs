@@ -1,0 +1,14 @@
+using LastShell.Engine.Core;
+
+namespace LastShell.Engine.Platform;
+
+/// <summary>The running world's device services.</summary>
+public static class Device
+{
+    private static DeviceServices D => (World.Current ?? throw new InvalidOperationException("no world is running")).Services.Devices;
+
+    public static IClipboard Clipboard => D.Clipboard;
+    public static void Vibrate() => D.Vibrator.Vibrate();
+    public static void OpenLink(string url) => D.Links.Open(url);
+    public static DateTime UtcNow => D.Clock.UtcNow;
+}

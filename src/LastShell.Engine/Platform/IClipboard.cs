@@ -1,0 +1,7 @@
+namespace LastShell.Engine.Platform;
+
+public interface IClipboard
+{
+    string GetText();
+    void SetText(string text);
+}

@@ -1,0 +1,6 @@
+namespace LastShell.Engine.Platform;
+
+public interface IWallClock
+{
+    DateTime UtcNow { get; }
+}

@@ -1,0 +1,6 @@
+namespace LastShell.Engine.Platform;
+
+public sealed class SystemWallClock : IWallClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+}

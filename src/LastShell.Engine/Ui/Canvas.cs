@@ -1,0 +1,12 @@
+using LastShell.Engine.Core;
+
+namespace LastShell.Engine.Ui;
+
+/// <summary>The root of a tree of widgets. Canvases draw in order of <see cref="SortOrder"/>, widgets in tree order.</summary>
+public sealed class Canvas : Component
+{
+    public const float Width = 1280f;
+    public const float Height = 720f;
+
+    public int SortOrder;
+}

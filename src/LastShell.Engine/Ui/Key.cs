@@ -1,0 +1,12 @@
+namespace LastShell.Engine.Ui;
+
+public enum Key
+{
+    Backspace,
+    Enter,
+    Escape,
+    Paste,
+    Left,
+    Right,
+    Delete,
+}

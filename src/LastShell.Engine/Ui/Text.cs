@@ -1,0 +1,17 @@
+using LastShell.Engine.Core;
+using LastShell.Engine.Rendering;
+
+namespace LastShell.Engine.Ui;
+
+/// <summary>A text label in the widget's rectangle. "&lt;color=name&gt;...&lt;/color&gt;" tags colour parts of it.</summary>
+public sealed class Text : Component
+{
+    public string Value = "";
+    public float FontSize = 28f;
+    public Color Color = Color.White;
+    public TextAlign Align = TextAlign.Center;
+    public bool VerticalCenter = true;
+    public bool Wrap = true;
+    public bool Bold;
+    public bool RaycastTarget;
+}

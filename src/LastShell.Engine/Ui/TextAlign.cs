@@ -1,0 +1,8 @@
+namespace LastShell.Engine.Ui;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
