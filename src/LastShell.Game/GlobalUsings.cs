@@ -1,0 +1,12 @@
+global using System.Collections;
+global using System.Numerics;
+global using LastShell.Engine.Audio;
+global using LastShell.Engine.Core;
+global using LastShell.Engine.Logging;
+global using LastShell.Engine.Physics;
+global using LastShell.Engine.Platform;
+global using LastShell.Engine.Preferences;
+global using LastShell.Engine.Rendering;
+global using LastShell.Engine.Routines;
+global using LastShell.Engine.Tweens;
+global using LastShell.Engine.Ui;

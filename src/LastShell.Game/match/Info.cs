@@ -1,0 +1,18 @@
+namespace LastShell.Game.match;
+
+/// <summary>The choice of match that the menu hands to the game scene.</summary>
+public static class Info
+{
+    public static bool JoinGameFromCode;
+    public static bool CreateGameFromCode;
+    public static bool LoadBotScene;
+    public static string GameCode = "";
+
+    public static void ResetState()
+    {
+        JoinGameFromCode = false;
+        CreateGameFromCode = false;
+        LoadBotScene = false;
+        GameCode = "";
+    }
+}
