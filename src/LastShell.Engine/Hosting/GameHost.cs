@@ -94,9 +94,14 @@ public sealed class GameHost : IDisposable
             _frameException ??= new Exception(message.Text + Environment.NewLine + message.StackTrace);
     }
 
+    /// <summary>Destroys every object, so components let go of process-wide events, then leaves the world.</summary>
     public void Dispose()
     {
+        var previous = World.Current;
+        World.Current = World;
+        foreach (var obj in World.Objects.ToArray())
+            if (!obj.IsDestroyed && obj.Transform.Parent is null) GameObject.Destroy(obj);
         Log.MessageReceived -= OnLog;
-        if (World.Current == World) World.Current = null;
+        World.Current = previous == World ? null : previous;
     }
 }
