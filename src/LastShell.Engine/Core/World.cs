@@ -130,6 +130,7 @@ public sealed class World
 
             MainThread.Drain();
             Ui.ProcessPending();
+            RunStarts();
             RunFixedSteps(scaled);
             RunUpdates();
             Routines.Tick();
@@ -167,7 +168,8 @@ public sealed class World
         }
     }
 
-    private void RunUpdates()
+    /// <summary>Start runs before a component's first fixed step or update.</summary>
+    private void RunStarts()
     {
         int count = _components.Count;
         for (int i = 0; i < count; i++)
@@ -177,6 +179,12 @@ public sealed class World
             c.Started = true;
             Lifecycle.Guard(c, c.Start);
         }
+    }
+
+    private void RunUpdates()
+    {
+        RunStarts();
+        int count = _components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
