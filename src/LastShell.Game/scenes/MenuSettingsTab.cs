@@ -1,0 +1,49 @@
+using LastShell.Game.menu;
+using LastShell.Game.ui;
+using static LastShell.Game.scenes.MenuWidgets;
+
+namespace LastShell.Game.scenes;
+
+/// <summary>The settings tab: the volume slider on "volume" and the vibration switch on "vibrations".</summary>
+internal static class MenuSettingsTab
+{
+    private const float Width = 560, Height = 340;
+    private const float RowLabelLeft = 40, RowLabelWidth = 160, ControlLeft = 210;
+    private const float VolumeRow = 104, VibrationRow = 176, RowHeight = 48;
+
+    public static GameObject Build(GameObject parent, Menu menu)
+    {
+        var (tab, panel) = Tab("Tab_Settings", parent, Width, Height, "Settings");
+
+        Label("VolumeLabel", panel, new Rect(RowLabelLeft, VolumeRow, RowLabelWidth, RowHeight), "Volume", 26, align: TextAlign.Left);
+        var track = Box("VolumeSlider", panel, new Rect(ControlLeft, VolumeRow + 16, 220, 16), MenuPalette.Edge, catchesPointer: true);
+        track.CornerRadius = 8;
+        var value = Label("T_Volume", panel, new Rect(ControlLeft + 236, VolumeRow, 68, RowHeight), "100", 26, align: TextAlign.Right, bold: true);
+        track.GameObject.AddComponent<Slider>();
+        track.GameObject.AddComponent<VolumeSlider>(v =>
+        {
+            v.volume = value;
+            v.PPname = "volume";
+        });
+
+        Label("VibrationsLabel", panel, new Rect(RowLabelLeft, VibrationRow, RowLabelWidth, RowHeight), "Vibrations", 26, align: TextAlign.Left);
+        var switchRect = new Rect(ControlLeft, VibrationRow + 6, 88, 36);
+        var holder = Node("VibrationsSwitch", panel, switchRect);
+        var body = Box("Switch", holder, new Rect(0, 0, switchRect.Width, switchRect.Height), MenuPalette.Secondary);
+        body.CornerRadius = switchRect.Height / 2;
+        var onOff = Label("T_OnOff", panel, new Rect(ControlLeft + 104, VibrationRow, 80, RowHeight), "Off", 26, align: TextAlign.Left, bold: true);
+        body.GameObject.AddComponent<Slider>();
+        var toggle = body.GameObject.AddComponent<BoolSlider>(b =>
+        {
+            b.OnOff = onOff;
+            b.ppName = "vibrations";
+            b.InitialValue = 0;
+        });
+        // The press is caught above the slider so that it never drags the switch.
+        var hit = Box("Press", holder, new Rect(0, 0, switchRect.Width, switchRect.Height), Color.Clear, catchesPointer: true);
+        hit.GameObject.AddComponent<Button>().Clicked += toggle.OnSliderPress;
+
+        Button("B_CloseSettings", panel, MenuLayout.PanelButton(Width, Height, 0, 1), "Close", () => menu.TabManager.CloseTab(tab));
+        return tab;
+    }
+}
