@@ -40,7 +40,7 @@ internal static class MenuSettingsTab
             b.InitialValue = 0;
         });
         // The press is caught above the slider so that it never drags the switch.
-        var hit = Box("Press", holder, new Rect(0, 0, switchRect.Width, switchRect.Height), Color.Clear, catchesPointer: true);
+        var hit = Box("B_Vibrations", holder, new Rect(0, 0, switchRect.Width, switchRect.Height), Color.Clear, catchesPointer: true);
         hit.GameObject.AddComponent<Button>().Clicked += toggle.OnSliderPress;
 
         Button("B_CloseSettings", panel, MenuLayout.PanelButton(Width, Height, 0, 1), "Close", () => menu.TabManager.CloseTab(tab));
