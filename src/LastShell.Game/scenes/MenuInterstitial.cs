@@ -6,14 +6,15 @@ namespace LastShell.Game.scenes;
 internal static class MenuInterstitial
 {
     public const int SortOrder = 100;
-    private static readonly Rect Card = Rect.Centered(Canvas.Width / 2, Canvas.Height / 2, 760, 420);
+    private const float CardWidth = 760, CardHeight = 460;
+    private static readonly Rect Card = Rect.Centered(Canvas.Width / 2, Canvas.Height / 2, CardWidth, CardHeight);
     private static readonly Rect Kicker = new(48, 36, 400, 28);
-    private static readonly Rect TestTag = new(760 - 48 - 84, 34, 84, 30);
+    private static readonly Rect TestTag = new(CardWidth - 48 - 84, 34, 84, 30);
     private static readonly Rect IconHalo = new(48, 104, 180, 180);
     private static readonly Rect Icon = new(30, 30, 120, 120);
     private static readonly Rect Title = new(260, 96, 452, 60);
-    private static readonly Rect Body = new(260, 160, 452, 140);
-    private static readonly Rect Close = new(760 - 48 - 200, 420 - 40 - 56, 200, 56);
+    private static readonly Rect Body = new(260, 160, 452, 180);
+    private static readonly Rect Close = new(CardWidth - 48 - 200, CardHeight - 40 - 56, 200, 56);
 
     /// <summary>Builds the overlay, hidden, under <paramref name="parent"/>.</summary>
     public static Interstitial Build(GameObject parent)

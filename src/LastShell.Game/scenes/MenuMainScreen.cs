@@ -7,7 +7,7 @@ namespace LastShell.Game.scenes;
 /// <summary>The menu's main screen: profile card, trophy bar, title, match buttons and the footer row.</summary>
 internal static class MenuMainScreen
 {
-    private static readonly Rect FeltGlow = Rect.Centered(Canvas.Width / 2, 470, 1100, 520);
+    private static readonly Rect FeltGlow = Rect.Centered(Canvas.Width / 2, 450, 1040, 460);
 
     /// <summary>The tabs the main screen's buttons open.</summary>
     public sealed record Tabs(GameObject Profile, GameObject PrivateRoom, GameObject Tutorial, GameObject Settings);

@@ -7,18 +7,18 @@ namespace LastShell.Game.scenes;
 /// <summary>The settings tab: the volume slider on "volume" and the vibration switch on "vibrations".</summary>
 internal static class MenuSettingsTab
 {
-    private const float Width = 560, Height = 340;
-    private const float RowLabelLeft = 40, RowLabelWidth = 160, ControlLeft = 210;
-    private const float VolumeRow = 104, VibrationRow = 176, RowHeight = 48;
+    private const float Width = 560, Height = 380;
+    private const float RowLabelLeft = 40, RowLabelWidth = 170, ControlLeft = 236;
+    private const float VolumeRow = 108, VibrationRow = 188, RowHeight = 48;
 
     public static GameObject Build(GameObject parent, Menu menu)
     {
         var (tab, panel) = Tab("Tab_Settings", parent, Width, Height, "Settings");
 
         Label("VolumeLabel", panel, new Rect(RowLabelLeft, VolumeRow, RowLabelWidth, RowHeight), "Volume", 26, align: TextAlign.Left);
-        var track = Box("VolumeSlider", panel, new Rect(ControlLeft, VolumeRow + 16, 220, 16), MenuPalette.Edge, catchesPointer: true);
+        var track = Box("VolumeSlider", panel, new Rect(ControlLeft, VolumeRow + 16, 200, 16), MenuPalette.Edge, catchesPointer: true);
         track.CornerRadius = 8;
-        var value = Label("T_Volume", panel, new Rect(ControlLeft + 236, VolumeRow, 68, RowHeight), "100", 26, align: TextAlign.Right, bold: true);
+        var value = Label("T_Volume", panel, new Rect(ControlLeft + 212, VolumeRow, 72, RowHeight), "100", 26, align: TextAlign.Right, bold: true);
         track.GameObject.AddComponent<Slider>();
         track.GameObject.AddComponent<VolumeSlider>(v =>
         {
