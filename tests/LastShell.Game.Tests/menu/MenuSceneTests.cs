@@ -1,4 +1,5 @@
 using LastShell.Engine.Core;
+using LastShell.Engine.Hosting;
 using LastShell.Engine.Preferences;
 using LastShell.Engine.Ui;
 using LastShell.Game.match;
@@ -30,7 +31,7 @@ public class MenuSceneTests
     [Fact]
     public void Back_from_a_match_the_keep_alive_object_is_the_first_one()
     {
-        using var host = MenuHost.Start(MenuHost.Profile(), new Engine.Hosting.ScriptedRandom().Then(99));
+        using var host = MenuHost.Start(MenuHost.Profile(), new ScriptedRandom().Then(99));
         host.RunFor(0.2);
         var audio = AudioManager.Instance;
         var ads = LocalAdNetwork.Instance;
