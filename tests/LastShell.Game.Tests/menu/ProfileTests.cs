@@ -102,7 +102,7 @@ public class ProfileTests
     [Theory]
     [InlineData("", false)]
     [InlineData("   ", false)]
-    [InlineData("\t\n", false)]
+    [InlineData("\u00a0 \u3000", false)]
     [InlineData("  Bob  ", true)]
     [InlineData("x-y", true)]
     public void A_new_user_name_is_stored_as_typed_unless_blank(string typed, bool accepted)
