@@ -44,7 +44,7 @@ internal static class GameMusic
         mix.Add(0, bells.Samples, 1f);
         Reverb.ApplyLooped(mix.Samples, 0.3f, 0.85f, 0.45f);
         mix.LowPass(4500f);
-        return Mastering.FinishLoop(mix.Samples, 0.55f);
+        return Mastering.FinishLoop(mix.Samples, 0.5f);
     }
 
     /// <summary>The eighth-note pulse on each bar's note, a heartbeat at the top of each bar and a tick on every beat.</summary>
@@ -65,7 +65,7 @@ internal static class GameMusic
                 loop.Add(loop.At(b), heart, 0.8f);
                 loop.Add(loop.At(b + 0.3), heart, 0.55f);
             }
-            loop.Add(loop.At(b), tick, 0.5f);
+            loop.Add(loop.At(b), tick, 0.35f);
         }
     }
 

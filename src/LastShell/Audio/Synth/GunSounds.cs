@@ -3,8 +3,6 @@ namespace LastShell.Audio.Synth;
 /// <summary>The shotgun: a live round's blast and a blank's hammer click.</summary>
 internal static class GunSounds
 {
-    private const float Rate = SoundSynth.SampleRate;
-
     /// <summary>A crack of raw noise, a boom whose brightness closes fast, a falling thump and a room rumble.</summary>
     public static float[] Shoot()
     {
@@ -21,12 +19,7 @@ internal static class GunSounds
             return boomFilter.LowPass(noise.Next()) * Env.Hit(t, 0.001f, 0.18f) * 2.4f;
         });
 
-        var thumpPhase = 0.0;
-        sound.Add(0f, 1.0f, t =>
-        {
-            thumpPhase += 2.0 * Math.PI * (42f + 90f * Env.Decay(t, 0.035f)) / Rate;
-            return (float)Math.Sin(thumpPhase) * Env.Hit(t, 0.002f, 0.2f) * 0.8f;
-        });
+        sound.Mix(0f, Voices.Thump(132f, 42f, 1.0f, 0.2f), 0.8f);
 
         var rumbleFilter = new Svf(260f, 0.8f);
         sound.Add(0.005f, 1.85f, t => rumbleFilter.LowPass(noise.Next()) * Env.Hit(t, 0.03f, 0.45f) * 2.2f);

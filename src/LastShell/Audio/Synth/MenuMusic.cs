@@ -46,7 +46,7 @@ internal static class MenuMusic
         mix.Add(0, bass.Samples, 1f);
         Reverb.ApplyLooped(mix.Samples, 0.4f, 0.86f, 0.4f);
         mix.LowPass(4500f);
-        return Mastering.FinishLoop(mix.Samples, 0.55f);
+        return Mastering.FinishLoop(mix.Samples, 0.45f);
     }
 
     private static void Pad(LoopCanvas pad)

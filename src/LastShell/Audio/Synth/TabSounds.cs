@@ -15,6 +15,6 @@ internal static class TabSounds
         var sound = new SoundBuffer(seconds);
         var glide = new Glide(Tone, fromHz, toHz, 0.09f);
         sound.Add(0f, seconds, t => glide.Next(t) * Env.Rise(t, 0.008f) * Env.Decay(t, 0.045f));
-        return sound.Finish(0.4f);
+        return sound.Finish(0.45f);
     }
 }

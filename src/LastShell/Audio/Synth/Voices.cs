@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace LastShell.Audio.Synth;
 
-/// <summary>Single notes for the music beds, rendered once and mixed in wherever they play.</summary>
+/// <summary>Single rendered notes and hits, mixed in wherever they play: the beds reuse each many times.</summary>
 internal static class Voices
 {
     private const float Rate = SoundSynth.SampleRate;
