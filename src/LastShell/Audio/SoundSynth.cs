@@ -1,0 +1,38 @@
+using LastShell.Audio.Synth;
+using LastShell.Engine.Audio;
+
+namespace LastShell.Audio;
+
+/// <summary>
+/// The game's sound bank, synthesized in code at start-up: we ship no recordings.
+/// Every sound has its own fixed seed, so the bank is the same on every run.
+/// </summary>
+public static class SoundSynth
+{
+    public const int SampleRate = 44100;
+
+    // The two music beds take most of the time, so they come first and start first.
+    private static readonly (string Name, bool Loop, Func<float[]> Create)[] Bank =
+    [
+        ("menu", true, MenuMusic.Create),
+        ("game", true, GameMusic.Create),
+        ("shoot", false, GunSounds.Shoot),
+        ("empty", false, GunSounds.Empty),
+        ("defib", false, LifeSounds.Defib),
+        ("loseHeart", false, LifeSounds.LoseHeart),
+        ("gainHeart", false, LifeSounds.GainHeart),
+        ("drink", false, ItemSounds.Drink),
+        ("cuffs", false, ItemSounds.Cuffs),
+        ("saw", false, SawSound.Create),
+        ("open", false, TabSounds.Open),
+        ("close", false, TabSounds.Close),
+    ];
+
+    /// <summary>All twelve sounds as mono clips at <see cref="SampleRate"/>; only "menu" and "game" loop.</summary>
+    public static IReadOnlyList<(string Name, bool Loop, AudioClip Clip)> CreateAll()
+    {
+        var clips = new AudioClip[Bank.Length];
+        Parallel.For(0, Bank.Length, i => clips[i] = new AudioClip(Bank[i].Name, Bank[i].Create(), SampleRate));
+        return Bank.Select((sound, i) => (sound.Name, sound.Loop, clips[i])).ToArray();
+    }
+}
