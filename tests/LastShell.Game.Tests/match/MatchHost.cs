@@ -29,16 +29,22 @@ public sealed class MatchHost : IDisposable
         Info.ResetState();
         Info.LoadBotScene = kind == MatchKind.Bot;
         Preferences = preferences ?? new MemoryPreferencesStore();
+        Audio = new RecordingAudio(() => Host!.World.RealTime);
         Host = new GameHost(new HostOptions
         {
             Random = Random,
             Preferences = Preferences,
+            Audio = Audio,
             Scenes = w =>
             {
                 w.RegisterScene(GameScene.Name, GameScene.Build);
                 w.RegisterScene("Menu", () => new GameObject("menu stand-in"));
             },
         });
+        // The audio manager comes with the menu and outlives it, as in a match started from the menu.
+        var keepAlive = new GameObject("keep alive");
+        keepAlive.MarkKeepOnLoad();
+        keepAlive.AddComponent<AudioManager>(a => a.sounds = SoundLibrary.CreateTable());
         Host.LoadScene(GameScene.Name);
         Refs = Host.Find<References>()!;
         Refs.Server.TestMode = kind == MatchKind.Test;
@@ -48,6 +54,7 @@ public sealed class MatchHost : IDisposable
     public GameHost Host { get; }
     public ScriptedRandom Random { get; } = new(7);
     public MemoryPreferencesStore Preferences { get; }
+    public RecordingAudio Audio { get; }
     public RecordingChannel Sent { get; } = new();
     public References Refs { get; }
     public GameManager Manager => Refs.GameManager;
