@@ -11,8 +11,8 @@ internal static class GamePoses
 {
     public const float TableTop = -7f;
     public const float Floor = -14.5f;
-    public static readonly Vector3 TableCentre = new(-20.5f, TableTop, 8.4f);
-    public static readonly Vector2 TableSize = new(26f, 17.2f);
+    public static readonly Vector3 TableCentre = new(-18.25f, TableTop, 8.4f);
+    public static readonly Vector2 TableSize = new(30.5f, 17.2f);
 
     public const float CameraFieldOfView = 65f;
     public static readonly Vector3 PlayerEye = new(-21f, 0f, 0f);
@@ -21,11 +21,11 @@ internal static class GamePoses
     public static readonly Vector3 GunRest = new(-21f, TableTop + 0.74f, 6f);
 
     /// <summary>Centre of the row of rounds shown for a new magazine; the rounds look's centre ray meets it.</summary>
-    public static readonly Vector3 RoundsRow = new(-12.75f, TableTop, 9.2f);
+    public static readonly Vector3 RoundsRow = new(-12.75f, TableTop, 8.6f);
     public const float RoundSpacing = 0.7f;
 
     /// <summary>Centre of the life board's sloping face, turned toward the lives look.</summary>
-    public static readonly Vector3 LifeBoard = new(-29.3f, -5.95f, 8.5f);
+    public static readonly Vector3 LifeBoard = new(-29.3f, -6.2f, 8.5f);
     public static readonly Vector3 LifeBoardTilt = new(0, 0, -60);
     public const float LifeSpacing = 0.7f;
 
