@@ -5,10 +5,13 @@ using Color = LastShell.Engine.Rendering.Color;
 
 namespace LastShell.Rendering;
 
-/// <summary>Bursts of running particle flashes: a glowing core and sparks flying out, growing and fading, added onto the scene.</summary>
+/// <summary>
+/// Bursts of running particle flashes: a soft glow and a hot core growing and fading, sparks flying out, all added
+/// onto the picture over whatever is in front, as glare is; the flash often starts inside the object that fires it.
+/// </summary>
 public sealed class FlashPass
 {
-    private const int SparkCount = 14;
+    private const int SparkCount = 16;
     private readonly LitShader _shader;
     private readonly MeshLibrary _meshes;
     private readonly Vector3[] _sparkDirections = new Vector3[SparkCount];
@@ -31,23 +34,26 @@ public sealed class FlashPass
     {
         if (flashes.Count == 0) return;
         Raylib.BeginBlendMode(BlendMode.Additive);
-        Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
         var sphere = _meshes[PrimitiveMesh.Sphere];
         foreach (var flash in flashes)
         {
             float t = flash.Progress ?? 1f;
-            float fade = (1f - t) * (1f - t);
+            float fade = 1f - t;
             var centre = flash.Transform.Position;
-            _shader.SetSurface(flash.FlashColor.ToRaylib(fade), 0f, unlit: true);
-            Raylib.DrawMesh(sphere, _shader.Material, Ball(centre, flash.Size * (0.35f + 0.9f * t)));
-            _shader.SetSurface(Color.Lerp(flash.FlashColor, Color.White, 0.6f).ToRaylib(fade), 0f, unlit: true);
-            Raylib.DrawMesh(sphere, _shader.Material, Ball(centre, flash.Size * 0.3f * (1f - t)));
-            float reach = flash.Size * (0.25f + 1.4f * t);
-            float sparkSize = flash.Size * 0.12f * (1f - 0.7f * t);
-            foreach (var direction in _sparkDirections)
-                Raylib.DrawMesh(sphere, _shader.Material, Ball(centre + direction * reach, sparkSize));
+            var hot = Color.Lerp(flash.FlashColor, Color.White, 0.55f);
+
+            _shader.SetSurface(flash.FlashColor.ToRaylib(fade * fade), 0f, SurfaceKind.Glow);
+            Raylib.DrawMesh(sphere, _shader.Material, Ball(centre, flash.Size * (0.6f + 1.1f * t)));
+            _shader.SetSurface(hot.ToRaylib(fade), 0f, SurfaceKind.Glow);
+            Raylib.DrawMesh(sphere, _shader.Material, Ball(centre, flash.Size * 0.45f * fade));
+
+            float reach = flash.Size * (0.3f + 1.5f * t);
+            float sparkSize = flash.Size * 0.11f * (1f - 0.5f * t);
+            for (int i = 0; i < SparkCount; i++)
+                Raylib.DrawMesh(sphere, _shader.Material, Ball(centre + _sparkDirections[i] * reach, sparkSize));
         }
-        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
         Raylib.EndBlendMode();
     }
 

@@ -16,9 +16,9 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int _lightColor;
     private readonly int _lightRange;
     private readonly int _emission;
-    private readonly int _unlit;
+    private readonly int _surfaceKind;
     private float _lastEmission = float.NaN;
-    private float _lastUnlit = float.NaN;
+    private SurfaceKind? _lastKind;
 
     public LitShader()
     {
@@ -31,7 +31,7 @@ public sealed unsafe class LitShader : IDisposable
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _lightRange = Raylib.GetShaderLocation(Shader, "lightRange");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _surfaceKind = Raylib.GetShaderLocation(Shader, "surfaceKind");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -52,8 +52,8 @@ public sealed unsafe class LitShader : IDisposable
         fixed (float* r = ranges) Raylib.SetShaderValueV(Shader, _lightRange, r, ShaderUniformDataType.Float, count);
     }
 
-    /// <summary>Sets the colour and self-light of the next meshes; unlit ones show their colour as it is.</summary>
-    public void SetSurface(Color color, float emission, bool unlit)
+    /// <summary>Sets the colour, self-light and kind of surface of the meshes drawn next.</summary>
+    public void SetSurface(Color color, float emission, SurfaceKind kind)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         if (emission != _lastEmission)
@@ -61,11 +61,10 @@ public sealed unsafe class LitShader : IDisposable
             _lastEmission = emission;
             Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
         }
-        float u = unlit ? 1f : 0f;
-        if (u != _lastUnlit)
+        if (kind != _lastKind)
         {
-            _lastUnlit = u;
-            Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
+            _lastKind = kind;
+            Raylib.SetShaderValue(Shader, _surfaceKind, (float)kind, ShaderUniformDataType.Float);
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class OutlinePass(LitShader shader, MeshLibrary meshes)
         Rlgl.SetCullFace(CullFront);
         foreach (var outline in outlines)
         {
-            shader.SetSurface(outline.OutlineColor.ToRaylib(), 0f, unlit: true);
+            shader.SetSurface(outline.OutlineColor.ToRaylib(), 0f, SurfaceKind.Flat);
             DrawTree(outline.GameObject, outline.Width);
         }
         Rlgl.SetCullFace(CullBack);

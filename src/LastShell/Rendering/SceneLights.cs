@@ -36,7 +36,7 @@ public sealed class SceneLights
         foreach (var flash in scene.Flashes)
         {
             float fade = 1f - (flash.Progress ?? 1f);
-            Add(flash.Transform.Position, new Vector3(flash.FlashColor.R, flash.FlashColor.G, flash.FlashColor.B) * 2.5f * fade, flash.Size * 12f);
+            Add(flash.Transform.Position, new Vector3(flash.FlashColor.R, flash.FlashColor.G, flash.FlashColor.B) * 1.6f * fade, flash.Size * 10f);
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer renderer)
     {
-        _shader.SetSurface(renderer.Material.Color.ToRaylib(), renderer.Material.Emission, unlit: false);
+        _shader.SetSurface(renderer.Material.Color.ToRaylib(), renderer.Material.Emission, SurfaceKind.Lit);
         Raylib.DrawMesh(_meshes[renderer.Mesh], _shader.Material, SceneSpace.ToRender(renderer.Transform.LocalToWorld));
     }
 

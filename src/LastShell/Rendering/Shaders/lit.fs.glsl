@@ -13,7 +13,8 @@ uniform vec3 lightPosition[MAX_LIGHTS];
 uniform vec3 lightColor[MAX_LIGHTS];
 uniform float lightRange[MAX_LIGHTS];
 uniform float emission;
-uniform float unlit;
+// 0 lit, 1 flat in its colour (outlines), 2 glowing: flat and fading towards the silhouette (flashes).
+uniform float surfaceKind;
 
 out vec4 finalColor;
 
@@ -24,15 +25,21 @@ const float SpecularStrength = 0.22;
 
 void main()
 {
-    if (unlit > 0.5)
+    vec3 n = normalize(fragNormal);
+    vec3 toView = normalize(viewPosition - fragPosition);
+    if (surfaceKind > 1.5)
+    {
+        float facing = max(dot(n, toView), 0.0);
+        finalColor = vec4(colDiffuse.rgb, colDiffuse.a * facing * facing);
+        return;
+    }
+    if (surfaceKind > 0.5)
     {
         finalColor = colDiffuse;
         return;
     }
 
     vec3 base = colDiffuse.rgb;
-    vec3 n = normalize(fragNormal);
-    vec3 toView = normalize(viewPosition - fragPosition);
 
     // Ambient a little brighter from above, so faces of the same colour still read apart.
     vec3 light = ambientColor * (0.8 + 0.2 * n.y);
