@@ -34,9 +34,9 @@ public sealed class GameWindow : IDisposable
 
     public static int Run(PlayOptions options, SceneCatalog scenes)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine("lastshell: cannot open a window: no display (DISPLAY is not set); --headless runs without one");
+            Console.Error.WriteLine($"lastshell: cannot open a window: {problem}; --headless runs without one");
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -18,14 +18,16 @@ public static class GameProcess
             ?? throw new InvalidOperationException("xvfb-run is not installed: window tests need it (apt-get install xvfb xauth libgl1-mesa-dri fonts-dejavu-core)");
         var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable };
         args.AddRange(gameArgs);
-        return Run(xvfbRun, args, workDir, withDisplay: true);
+        return Run(xvfbRun, args, workDir, KeepDisplay);
     }
 
-    /// <summary>Runs the game with no display at all.</summary>
-    public static Result RunWithoutDisplay(string workDir, params string[] gameArgs) =>
-        Run("dotnet", [Executable, .. gameArgs], workDir, withDisplay: false);
+    /// <summary>Runs the game with DISPLAY set to the given value, or with no display at all for null.</summary>
+    public static Result RunOnDisplay(string? display, string workDir, params string[] gameArgs) =>
+        Run("dotnet", [Executable, .. gameArgs], workDir, display);
 
-    private static Result Run(string program, IEnumerable<string> args, string workDir, bool withDisplay)
+    private const string KeepDisplay = "keep";
+
+    private static Result Run(string program, IEnumerable<string> args, string workDir, string? display)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -37,10 +39,11 @@ public static class GameProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_STATE_HOME"] = Path.Combine(workDir, "state");
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        if (!withDisplay)
+        if (display != KeepDisplay)
         {
-            start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is null) start.Environment.Remove("DISPLAY");
+            else start.Environment["DISPLAY"] = display;
         }
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
