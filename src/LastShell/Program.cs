@@ -1,1 +1,4 @@
-﻿Console.WriteLine("Hello, World!");
+using LastShell.App;
+using LastShell.Cli;
+
+return Commands.Root(SceneCatalog.Default).Parse(args).Invoke();

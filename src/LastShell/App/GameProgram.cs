@@ -1,0 +1,29 @@
+using LastShell.Cli;
+using LastShell.Engine.Logging;
+using LastShell.Window;
+
+namespace LastShell.App;
+
+/// <summary>Plays the game with the options of the command line, in the window or headless.</summary>
+public static class GameProgram
+{
+    public static int Run(PlayOptions options, SceneCatalog scenes)
+    {
+        if (options.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"lastshell: {problem}");
+            return 2;
+        }
+        using var logs = LogSinks.Open();
+        try
+        {
+            return options.Headless ? HeadlessRunner.Run(options, scenes) : GameWindow.Run(options, scenes);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "lastshell stopped");
+            Console.Error.WriteLine($"lastshell: stopped by an error: {e.Message}");
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using LastShell.Cli;
+using LastShell.Engine.Audio;
+using LastShell.Engine.Core;
+using LastShell.Engine.Logging;
+using LastShell.Engine.Platform;
+using LastShell.Engine.Preferences;
+using LastShell.Preview;
+
+namespace LastShell.App;
+
+/// <summary>The one world of a run: its services, its scenes and the scene it starts in.</summary>
+public sealed class GameSession
+{
+    private GameSession(World world, string startScene)
+    {
+        World = world;
+        StartScene = startScene;
+    }
+
+    public World World { get; }
+    public string StartScene { get; }
+
+    /// <summary>The running world's real time, for audio that keeps time without a device.</summary>
+    public static double RealTimeNow() => World.Current?.RealTime ?? 0;
+
+    /// <summary>Makes the world and registers the scenes; null (after saying why on stderr) for an unknown scene.</summary>
+    public static GameSession? Create(PlayOptions options, SceneCatalog scenes, IAudioBackend audio, DeviceServices devices)
+    {
+        var services = new WorldServices(new FilePreferencesStore(options.ProfileDirectory), new SeededRandom(options.Seed), devices, audio);
+        var world = new World(services);
+        World.Current = world;
+        scenes.Register(world);
+        // The renderer's own scenes stay available beside the game's, so the window can always be checked on them.
+        PreviewScenes.Register(world);
+        var start = options.Scene ?? scenes.FirstScene;
+        if (!world.HasScene(start))
+        {
+            Console.Error.WriteLine($"lastshell: unknown scene '{start}'");
+            World.Current = null;
+            return null;
+        }
+        Log.Info($"seed {options.Seed}, profile {options.ProfileDirectory}");
+        return new GameSession(world, start);
+    }
+
+    public void Start() => World.LoadScene(StartScene);
+}

@@ -1,0 +1,33 @@
+using LastShell.Engine.Audio;
+
+namespace LastShell.Audio;
+
+/// <summary>A clip as 16-bit samples, with its backwards copy made the first time it is asked for.</summary>
+public sealed class ClipSamples
+{
+    private short[]? _backwards;
+
+    public ClipSamples(AudioClip clip)
+    {
+        Forwards = new short[clip.Samples.Length];
+        for (int i = 0; i < Forwards.Length; i++)
+            Forwards[i] = (short)Math.Clamp(MathF.Round(clip.Samples[i] * short.MaxValue), short.MinValue, short.MaxValue);
+    }
+
+    public short[] Forwards { get; }
+
+    public short[] Backwards
+    {
+        get
+        {
+            if (_backwards is null)
+            {
+                _backwards = (short[])Forwards.Clone();
+                Array.Reverse(_backwards);
+            }
+            return _backwards;
+        }
+    }
+
+    public short[] For(float pitch) => pitch < 0 ? Backwards : Forwards;
+}

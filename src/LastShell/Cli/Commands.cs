@@ -1,0 +1,48 @@
+using System.CommandLine;
+using LastShell.App;
+using LastShell.Engine.Preferences;
+
+namespace LastShell.Cli;
+
+/// <summary>The program's command line: the root command plays the game; subcommands do the rest.</summary>
+public static class Commands
+{
+    /// <summary>Every subcommand of the program, each made by its own static factory.</summary>
+    private static Command[] Subcommands() =>
+    [
+    ];
+
+    public static RootCommand Root(SceneCatalog scenes)
+    {
+        var profile = new Option<string>("--profile")
+        {
+            Description = "Directory of the preferences file",
+            HelpName = "DIR",
+            DefaultValueFactory = _ => FilePreferencesStore.DefaultDirectory(),
+        };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers (default: from the clock)", HelpName = "N" };
+        var scene = new Option<string?>("--scene") { Description = $"Start in this scene instead of \"{scenes.FirstScene}\"", HelpName = "NAME" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window after --after seconds, then exit", HelpName = "FILE" };
+        var after = new Option<double?>("--after") { Description = "Seconds to run: real time with the window, simulated time headless", HelpName = "SECONDS" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window on the simulated clock, 60 frames per second, as fast as the CPU allows" };
+
+        var root = new RootCommand("LastShell: a two-player table game with a shotgun, live and blank rounds, and items")
+        {
+            profile, seed, scene, screenshot, after, headless,
+        };
+        foreach (var command in Subcommands()) root.Add(command);
+
+        root.SetAction(parse =>
+        {
+            var options = new PlayOptions(
+                parse.GetValue(profile)!,
+                parse.GetValue(seed) ?? Environment.TickCount,
+                parse.GetValue(scene),
+                parse.GetValue(screenshot),
+                parse.GetValue(after),
+                parse.GetValue(headless));
+            return GameProgram.Run(options, scenes);
+        });
+        return root;
+    }
+}

@@ -1,0 +1,11 @@
+using LastShell.Engine.Platform;
+
+namespace LastShell.Platform;
+
+/// <summary>A desktop has nothing to buzz, and a line per buzz would only fill the log.</summary>
+public sealed class NoVibrator : IVibrator
+{
+    public void Vibrate()
+    {
+    }
+}

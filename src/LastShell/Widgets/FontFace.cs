@@ -1,0 +1,57 @@
+using Raylib_cs;
+
+namespace LastShell.Widgets;
+
+/// <summary>A Raylib font with its glyph advances copied out once, so laying out text needs no native calls.</summary>
+public sealed unsafe class FontFace : IGlyphMetrics, IDisposable
+{
+    private const int Fallback = '?';
+    private readonly Dictionary<int, float> _advances = new();
+    private readonly bool _owned;
+
+    private FontFace(Font font, bool owned)
+    {
+        Font = font;
+        _owned = owned;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            _advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+        }
+    }
+
+    public Font Font { get; }
+    public int BaseSize => Font.BaseSize;
+
+    /// <summary>A font loaded from a file at a large base size with mipmaps, so it stays crisp when scaled down; null if it fails.</summary>
+    public static FontFace? Load(string path, int baseSize, int[] codepoints)
+    {
+        var font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return null;
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return new FontFace(font, owned: true);
+    }
+
+    /// <summary>Raylib's small built-in font, for when no font file can be found.</summary>
+    public static FontFace BuiltIn()
+    {
+        var font = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontFace(font, owned: false);
+    }
+
+    /// <summary>The codepoint itself when the font has it, else the question mark that stands in for it.</summary>
+    public int Drawable(int codepoint) => _advances.ContainsKey(codepoint) ? codepoint : Fallback;
+
+    /// <inheritdoc/>
+    public float Advance(int drawableCodepoint, float size) =>
+        (_advances.TryGetValue(drawableCodepoint, out var a) ? a : 0f) * size / BaseSize;
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(Font);
+    }
+}

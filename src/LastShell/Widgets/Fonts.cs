@@ -1,0 +1,47 @@
+using LastShell.Engine.Logging;
+
+namespace LastShell.Widgets;
+
+/// <summary>The regular and bold faces the widgets are drawn in: DejaVu Sans from the system, else Raylib's own font.</summary>
+public sealed class Fonts : IDisposable
+{
+    private const int BaseSize = 64;
+
+    /// <summary>Latin-1 and the few signs the game's texts use beyond it.</summary>
+    private static readonly int[] Codepoints = Enumerable.Range(32, 95)
+        .Concat(Enumerable.Range(160, 96))
+        .Concat("–—‘’“”…•€™←↑→↓▶►★☆♥✓✔✕✖".EnumerateRunes().Select(r => r.Value))
+        .ToArray();
+
+    private Fonts(FontFace regular, FontFace? bold)
+    {
+        Regular = regular;
+        Bold = bold;
+    }
+
+    public FontFace Regular { get; }
+
+    /// <summary>The bold face, or null when there is none and bold text is drawn twice instead.</summary>
+    public FontFace? Bold { get; }
+
+    public static Fonts Load()
+    {
+        var regularPath = FontLocator.Find("DejaVu Sans");
+        var regular = regularPath is null ? null : FontFace.Load(regularPath, BaseSize, Codepoints);
+        if (regular is null)
+        {
+            Log.Info("font DejaVu Sans not found (install fonts-dejavu-core); using the built-in font");
+            return new Fonts(FontFace.BuiltIn(), null);
+        }
+        // Without a bold file fontconfig answers with the regular one, which would not look bold.
+        var boldPath = FontLocator.Find("DejaVu Sans:bold");
+        var bold = boldPath is null || boldPath == regularPath ? null : FontFace.Load(boldPath, BaseSize, Codepoints);
+        return new Fonts(regular, bold);
+    }
+
+    public void Dispose()
+    {
+        Regular.Dispose();
+        Bold?.Dispose();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using LastShell.Engine.Ui;
+using LastShell.Rendering;
+using LastShell.Window;
+using Raylib_cs;
+using Image = LastShell.Engine.Ui.Image;
+
+namespace LastShell.Widgets;
+
+/// <summary>Draws image widgets: a filled shape in the image's colour over its rectangle, and its border.</summary>
+public sealed class ImageDrawer
+{
+    private const int CornerSegments = 10;
+    private readonly Vector2[] _points = new Vector2[ShapeOutline.EllipseSegments + 2];
+    private readonly Vector2[] _fan = new Vector2[ShapeOutline.EllipseSegments + 2];
+
+    public void Draw(Image image, Widget widget, Letterbox box)
+    {
+        var r = box.ToWindow(widget.CanvasRect);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var scale = widget.ScreenScale * box.Scale;
+        float unit = MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var fill = image.Color.A > 0f ? image.Color.ToRaylib() : (Color?)null;
+        var border = image.Border.A > 0f && image.BorderWidth > 0f ? image.Border.ToRaylib() : (Color?)null;
+        float thickness = image.BorderWidth * unit;
+
+        switch (image.Shape)
+        {
+            case ImageShape.Rectangle:
+                if (fill is { } f) Raylib.DrawRectangleRec(rect, f);
+                if (border is { } b) Raylib.DrawRectangleLinesEx(rect, thickness, b);
+                break;
+            case ImageShape.RoundedRectangle:
+                float shorter = MathF.Min(r.Width, r.Height);
+                float roundness = Math.Clamp(2 * image.CornerRadius * unit / shorter, 0f, 1f);
+                if (fill is { } rf) Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, rf);
+                if (border is { } rb)
+                {
+                    // Raylib draws the line outside the rectangle; keep it inside, as for the other shapes.
+                    var inner = new Rectangle(r.X + thickness, r.Y + thickness, r.Width - 2 * thickness, r.Height - 2 * thickness);
+                    float innerRoundness = Math.Clamp(2 * (image.CornerRadius * unit - thickness) / MathF.Max(1f, shorter - 2 * thickness), 0f, 1f);
+                    Raylib.DrawRectangleRoundedLinesEx(inner, innerRoundness, CornerSegments, thickness, rb);
+                }
+                break;
+            default:
+                DrawPolygon(image.Shape, r, fill, border, thickness);
+                break;
+        }
+    }
+
+    private void DrawPolygon(ImageShape shape, Rect r, Color? fill, Color? border, float thickness)
+    {
+        int count = ShapeOutline.Points(shape, r, _points);
+        if (fill is { } f)
+        {
+            // A fan from the centre; the star is concave but every point of it sees the centre.
+            _fan[0] = r.Center;
+            for (int i = 0; i < count; i++) _fan[i + 1] = _points[i];
+            _fan[count + 1] = _points[0];
+            Raylib.DrawTriangleFan(_fan, count + 2, f);
+        }
+        if (border is { } b)
+        {
+            _points[count] = _points[0];
+            Raylib.DrawSplineLinear(_points, count + 1, thickness, b);
+        }
+    }
+}

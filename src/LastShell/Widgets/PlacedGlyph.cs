@@ -1,0 +1,6 @@
+using LastShell.Engine.Rendering;
+
+namespace LastShell.Widgets;
+
+/// <summary>One character of laid-out text: where its cell starts relative to the label's top-left, how far it advances, its tag colour.</summary>
+public readonly record struct PlacedGlyph(int Codepoint, float X, float Y, float Advance, Color? Color);

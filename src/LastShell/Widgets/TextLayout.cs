@@ -1,0 +1,93 @@
+using LastShell.Engine.Ui;
+
+namespace LastShell.Widgets;
+
+/// <summary>Lays text out in lines: breaks at line breaks and, when wrapping, between words (inside a word only if it alone is too wide), then aligns each line.</summary>
+public sealed class TextLayout
+{
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.15f;
+
+    private readonly List<PlacedGlyph> _glyphs = new();
+
+    public IReadOnlyList<PlacedGlyph> Glyphs => _glyphs;
+
+    /// <summary>Height of the laid-out block, from the top of the first line to the bottom of the last.</summary>
+    public float Height { get; private set; }
+
+    public int LineCount { get; private set; }
+
+    public void Build(IReadOnlyList<TextRun> runs, IGlyphMetrics face, float size, float width, bool wrap, TextAlign align)
+    {
+        _glyphs.Clear();
+        float lineHeight = size * LineSpacing;
+        int line = 0;
+        int lineStart = 0;
+        int afterLastSpace = -1;
+        float pen = 0;
+        foreach (var run in runs)
+        {
+            foreach (var rune in run.Text.EnumerateRunes())
+            {
+                int codepoint = rune.Value;
+                if (codepoint == '\r') continue;
+                if (codepoint == '\n')
+                {
+                    AlignLine(lineStart, width, align);
+                    lineStart = _glyphs.Count;
+                    afterLastSpace = -1;
+                    pen = 0;
+                    line++;
+                    continue;
+                }
+                if (codepoint == '\t') codepoint = ' ';
+                int drawable = face.Drawable(codepoint);
+                float advance = face.Advance(drawable, size);
+                if (wrap && codepoint != ' ' && pen + advance > width && _glyphs.Count > lineStart)
+                {
+                    line++;
+                    if (afterLastSpace > lineStart && afterLastSpace < _glyphs.Count)
+                    {
+                        AlignLine(lineStart, width, align, end: afterLastSpace);
+                        pen -= MoveToLine(afterLastSpace, line * lineHeight);
+                        lineStart = afterLastSpace;
+                    }
+                    else
+                    {
+                        AlignLine(lineStart, width, align);
+                        lineStart = _glyphs.Count;
+                        pen = 0;
+                    }
+                    afterLastSpace = -1;
+                }
+                _glyphs.Add(new PlacedGlyph(drawable, pen, line * lineHeight, advance, run.Color));
+                pen += advance;
+                if (codepoint == ' ') afterLastSpace = _glyphs.Count;
+            }
+        }
+        AlignLine(lineStart, width, align);
+        LineCount = line + 1;
+        Height = line * lineHeight + size;
+    }
+
+    /// <summary>Moves the glyphs from an index on to the start of a new line; returns how far left they moved.</summary>
+    private float MoveToLine(int from, float y)
+    {
+        float shift = _glyphs[from].X;
+        for (int i = from; i < _glyphs.Count; i++)
+            _glyphs[i] = _glyphs[i] with { X = _glyphs[i].X - shift, Y = y };
+        return shift;
+    }
+
+    /// <summary>Shifts a line for its alignment; spaces at its end take no room.</summary>
+    private void AlignLine(int start, float width, TextAlign align, int end = -1)
+    {
+        if (end < 0) end = _glyphs.Count;
+        int last = end - 1;
+        while (last >= start && _glyphs[last].Codepoint == ' ') last--;
+        if (last < start || align == TextAlign.Left) return;
+        float used = _glyphs[last].X + _glyphs[last].Advance;
+        float offset = align == TextAlign.Center ? (width - used) / 2 : width - used;
+        for (int i = start; i < end; i++) _glyphs[i] = _glyphs[i] with { X = _glyphs[i].X + offset };
+    }
+}

@@ -1,0 +1,6 @@
+using LastShell.Engine.Rendering;
+
+namespace LastShell.Widgets;
+
+/// <summary>A stretch of a label's text, in the colour of its tag or, without one, in the label's colour.</summary>
+public readonly record struct TextRun(string Text, Color? Color);

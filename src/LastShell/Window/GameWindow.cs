@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using LastShell.App;
+using LastShell.Audio;
+using LastShell.Cli;
+using LastShell.Engine.Core;
+using LastShell.Engine.Logging;
+using LastShell.Platform;
+using LastShell.Rendering;
+using LastShell.Widgets;
+using Raylib_cs;
+
+namespace LastShell.Window;
+
+/// <summary>The game in a desktop window: real time from a stopwatch, input in, the scene and the widgets out.</summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int InitialWidth = 1280;
+    public const int InitialHeight = 720;
+
+    /// <summary>The longest step one frame may take, so a stall does not make the game jump.</summary>
+    public const double MaxFrameSeconds = 0.1;
+
+    private readonly World _world;
+    private readonly RaylibAudioBackend? _audio;
+    private readonly SceneRenderer _scene = new();
+    private readonly WidgetRenderer _widgets = new();
+    private readonly WindowInput _input = new();
+
+    private GameWindow(World world, RaylibAudioBackend? audio)
+    {
+        _world = world;
+        _audio = audio;
+    }
+
+    public static int Run(PlayOptions options, SceneCatalog scenes)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"lastshell: cannot open a window: {problem}; --headless runs without one");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var audio = RaylibAudioBackend.Open(GameSession.RealTimeNow);
+        try
+        {
+            var session = GameSession.Create(options, scenes, audio, DesktopDevices.Window());
+            if (session is null) return 2;
+            if (!OpenWindow())
+            {
+                Console.Error.WriteLine($"lastshell: cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
+                return 1;
+            }
+            try
+            {
+                using var window = new GameWindow(session.World, audio as RaylibAudioBackend);
+                session.Start();
+                return window.Loop(options);
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
+        }
+        finally
+        {
+            (audio as IDisposable)?.Dispose();
+        }
+    }
+
+    private static bool OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // On a GPU multisampling is nearly free; in software GL it costs four times the framebuffer in our memory, and much CPU.
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1") flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(InitialWidth, InitialHeight, "LastShell");
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    private int Loop(PlayOptions options)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool minimized = false;
+        int frameRate = -1;
+        int exitCode = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsWindowMinimized() != minimized)
+            {
+                minimized = !minimized;
+                _world.RaisePause(minimized);
+            }
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _input.Poll(_world, box);
+
+            double now = clock.Elapsed.TotalSeconds;
+            _world.Step(Math.Min(now - last, MaxFrameSeconds));
+            last = now;
+            _audio?.Update();
+            if (_world.QuitRequested) break;
+            if (_world.TargetFrameRate != frameRate)
+            {
+                frameRate = _world.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate > 0 ? frameRate : 60);
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            _scene.Draw(_world, box);
+            _widgets.Draw(_world, box);
+            bool done = options.AfterSeconds is { } after && now >= after;
+            if (done && options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
+            Raylib.EndDrawing();
+            if (done) break;
+        }
+        _world.RaiseQuit();
+        return exitCode;
+    }
+
+    private static int SaveScreenshot(string path)
+    {
+        if (Screenshot.Save(path))
+        {
+            Log.Info($"screenshot saved to {path}");
+            return 0;
+        }
+        Console.Error.WriteLine($"lastshell: could not write the screenshot {path}");
+        return 1;
+    }
+
+    public void Dispose()
+    {
+        _widgets.Dispose();
+        _scene.Dispose();
+    }
+}
