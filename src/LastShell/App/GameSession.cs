@@ -39,6 +39,7 @@ public sealed class GameSession
             World.Current = null;
             return null;
         }
+        if (options.Scene is not null) scenes.PrepareStart?.Invoke(start);
         Log.Info($"seed {options.Seed}, profile {options.ProfileDirectory}");
         return new GameSession(world, start);
     }

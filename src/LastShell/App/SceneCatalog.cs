@@ -1,10 +1,10 @@
 using LastShell.Engine.Core;
-using LastShell.Preview;
+using LastShell.Game.scenes;
 
 namespace LastShell.App;
 
 /// <summary>The scenes the program knows, registered through one call, and the one it starts in.</summary>
-public sealed record SceneCatalog(Action<World> Register, string FirstScene)
+public sealed record SceneCatalog(Action<World> Register, string FirstScene, Action<string>? PrepareStart = null)
 {
-    public static SceneCatalog Default { get; } = new(PreviewScenes.Register, PreviewScenes.Table);
+    public static SceneCatalog Default { get; } = new(GameScenes.Register, GameScenes.First, GameScenes.PrepareDirectStart);
 }

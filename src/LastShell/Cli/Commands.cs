@@ -10,6 +10,7 @@ public static class Commands
     /// <summary>Every subcommand of the program, each made by its own static factory.</summary>
     private static Command[] Subcommands() =>
     [
+        SoundsCommand.Create(),
     ];
 
     public static RootCommand Root(SceneCatalog scenes)

@@ -7,6 +7,7 @@ using LastShell.Engine.Logging;
 using LastShell.Platform;
 using LastShell.Rendering;
 using LastShell.Widgets;
+using LastShell.Game.ui;
 using Raylib_cs;
 
 namespace LastShell.Window;
@@ -41,6 +42,7 @@ public sealed class GameWindow : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var audio = RaylibAudioBackend.Open(GameSession.RealTimeNow);
+        if (audio is RaylibAudioBackend) SoundLibrary.Use(SoundSynth.CreateAll());
         try
         {
             var session = GameSession.Create(options, scenes, audio, DesktopDevices.Window());
