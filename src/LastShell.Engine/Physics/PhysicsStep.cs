@@ -11,6 +11,9 @@ namespace LastShell.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsStep
 {
+    /// <summary>One pass leaves a chain of light and heavy links stretched by centimetres after a hard hit; three hold it.</summary>
+    private const int JointPasses = 3;
+
     private readonly PhysicsWorld _physics;
     private readonly ContactSolver _contactSolver;
     private readonly BodyIslands _islands = new();
@@ -143,7 +146,8 @@ internal sealed class PhysicsStep
     private void Substep(float h)
     {
         foreach (var body in _dynamic) Predict(body, h);
-        foreach (var joint in _joints) joint.Solve();
+        for (int pass = 0; pass < JointPasses; pass++)
+            foreach (var joint in _joints) joint.Solve();
         FindContacts();
         var contacts = CollectionsMarshal.AsSpan(_contacts);
         for (int i = 0; i < contacts.Length; i++) _contactSolver.SolvePosition(ref contacts[i]);
