@@ -76,6 +76,7 @@ internal sealed class JointConstraint
         if (speed < 1e-9f) return;
         var n = apart / speed;
         float wn = _a.InverseMassAt(rA, n) + _b.InverseMassAt(rB, n);
+        if (wn <= 0) return;
         var push = n * (speed / wn);
         _a.AddImpulse(push, rA);
         _b.AddImpulse(-push, rB);

@@ -10,16 +10,13 @@ namespace LastShell.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    private const float StillDistance = 0.01f;
-    private const float StillAngle = 0.05f;
-    private const float SleepDelaySeconds = 0.5f;
-
     private float _mass = 1f;
     private bool _isKinematic;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private float _linearDamping;
     private float _angularDamping = 0.05f;
+    private Stillness _stillness;
 
     /// <summary>Kilograms.</summary>
     public float Mass
@@ -99,48 +96,26 @@ public sealed class Rigidbody : Component
     /// </summary>
     public bool IsSleeping { get; private set; }
 
-    /// <summary>How long the body has stayed within a centimetre and a few degrees of one pose.</summary>
-    internal float StillSeconds { get; private set; }
-    private Vector3 _stillPosition;
-    private Quaternion _stillRotation = Quaternion.Identity;
-
-    internal bool IsStill => StillSeconds >= SleepDelaySeconds;
-
     public void WakeUp()
     {
         IsSleeping = false;
-        StillSeconds = 0;
+        _stillness.Forget();
     }
+
+    internal bool IsStill => _stillness.LongEnough;
+
+    internal void TrackStillness(float dt) => _stillness.Track(Transform.Position, Transform.Rotation, dt);
 
     internal void FallAsleep()
     {
         IsSleeping = true;
         _velocity = Vector3.Zero;
         _angularVelocity = Vector3.Zero;
-        _stillPosition = Transform.Position;
-        _stillRotation = Transform.Rotation;
-    }
-
-    internal void TrackStillness(float dt)
-    {
-        var position = Transform.Position;
-        var rotation = Transform.Rotation;
-        if (Vector3.Distance(position, _stillPosition) <= StillDistance && Angle(rotation, _stillRotation) <= StillAngle)
-        {
-            StillSeconds += dt;
-            return;
-        }
-        _stillPosition = position;
-        _stillRotation = rotation;
-        StillSeconds = 0;
+        _stillness.Hold(Transform.Position, Transform.Rotation);
     }
 
     /// <summary>Whether something moved the transform of this sleeping body.</summary>
-    internal bool MovedWhileAsleep =>
-        Vector3.Distance(Transform.Position, _stillPosition) > 1e-5f || Angle(Transform.Rotation, _stillRotation) > 1e-4f;
-
-    private static float Angle(Quaternion a, Quaternion b) =>
-        2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f));
+    internal bool MovedWhileAsleep => _stillness.LeftBy(Transform.Position, Transform.Rotation);
 
     /// <summary>A force through the centre of mass, in world space; ignored while kinematic.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -176,5 +151,6 @@ public sealed class Rigidbody : Component
         WakeUp();
         World.Physics.Add(this);
     }
+
     protected internal override void OnDisable() => World.Physics.Remove(this);
 }

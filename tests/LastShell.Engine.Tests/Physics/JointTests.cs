@@ -9,27 +9,31 @@ public class JointTests
 {
     private const float LinkLength = 0.3f;
 
-    /// <summary>Links of alternating mass hanging from a fixed point, each object a child of the one above.</summary>
+    /// <summary>
+    /// Links of alternating mass hanging from a fixed point, each object a child of the one above. The bodies are
+    /// added bottom first, so the step cannot rely on meeting parents before their children.
+    /// </summary>
     private static List<BallJoint> HangChain(int links)
     {
-        var joints = new List<BallJoint>();
-        GameObject? parent = null;
-        Rigidbody? above = null;
+        var objects = new List<GameObject>();
         for (int i = 0; i < links; i++)
         {
-            var top = new Vector3(0, 3 - i * LinkLength, 0);
-            var link = TestBodies.Box(top - new Vector3(0, LinkLength / 2, 0), new Vector3(0.08f, LinkLength, 0.08f), i % 2 == 0 ? 1f : 20f, parent: parent);
-            var connected = above;
-            joints.Add(link.GameObject.AddComponent<BallJoint>(j =>
-            {
-                j.ConnectedBody = connected;
-                j.Anchor = new Vector3(0, LinkLength / 2, 0);
-                j.ConnectedAnchor = connected is null ? top : new Vector3(0, -LinkLength / 2, 0);
-            }));
-            parent = link.GameObject;
-            above = link;
+            var link = new GameObject($"link {i}", i == 0 ? null : objects[i - 1]);
+            link.Transform.Position = new Vector3(0, 3 - (i + 0.5f) * LinkLength, 0);
+            objects.Add(link);
         }
-        return joints;
+        var bodies = new Rigidbody[links];
+        for (int i = links - 1; i >= 0; i--)
+        {
+            objects[i].AddComponent<BoxCollider>(c => c.Size = new Vector3(0.08f, LinkLength, 0.08f));
+            bodies[i] = objects[i].AddComponent<Rigidbody>(b => b.Mass = i % 2 == 0 ? 1f : 20f);
+        }
+        return objects.Select((link, i) => link.AddComponent<BallJoint>(j =>
+        {
+            j.ConnectedBody = i == 0 ? null : bodies[i - 1];
+            j.Anchor = new Vector3(0, LinkLength / 2, 0);
+            j.ConnectedAnchor = i == 0 ? new Vector3(0, 3, 0) : new Vector3(0, -LinkLength / 2, 0);
+        })).ToList();
     }
 
     private static float Gap(BallJoint joint)

@@ -14,9 +14,9 @@ internal static class TestBodies
         return go.AddComponent<Rigidbody>(b => b.Mass = mass);
     }
 
-    public static Rigidbody Box(Vector3 position, Vector3 size, float mass = 1f, Vector3 euler = default, GameObject? parent = null)
+    public static Rigidbody Box(Vector3 position, Vector3 size, float mass = 1f, Vector3 euler = default)
     {
-        var go = new GameObject("box", parent) { Transform = { Position = position, EulerAngles = euler } };
+        var go = new GameObject("box") { Transform = { Position = position, EulerAngles = euler } };
         go.AddComponent<BoxCollider>(c => c.Size = size);
         return go.AddComponent<Rigidbody>(b => b.Mass = mass);
     }
