@@ -4,9 +4,10 @@ using LastShell.Engine.Core;
 namespace LastShell.Engine.Physics;
 
 /// <summary>
-/// A body the physics step moves, colliding as its own collider (see <see cref="BodyShape"/>), with its centre of
-/// mass at the collider's centre. A kinematic body is not simulated: it follows its transform (animation, tweens)
-/// and pushes simulated bodies as an obstacle.
+/// A body the physics step moves, colliding as the collider on its own object (see <see cref="BodyShape"/>), with
+/// its centre of mass at the collider's centre. Each step starts from the transform's pose, so moving the transform
+/// of a simulated body puts it there, velocity kept. A kinematic body is not simulated: it follows its transform
+/// (animation, tweens) and its collider stops simulated bodies like any static one.
 /// </summary>
 public sealed class Rigidbody : Component
 {
