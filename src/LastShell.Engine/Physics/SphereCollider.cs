@@ -11,11 +11,8 @@ public sealed class SphereCollider : Collider
     {
         get
         {
-            var m = Transform.LocalToWorld;
-            float sx = new Vector3(m.M11, m.M12, m.M13).Length();
-            float sy = new Vector3(m.M21, m.M22, m.M23).Length();
-            float sz = new Vector3(m.M31, m.M32, m.M33).Length();
-            return Radius * MathF.Max(sx, MathF.Max(sy, sz));
+            var scale = Geometry.LossyScale(Transform);
+            return Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
         }
     }
 

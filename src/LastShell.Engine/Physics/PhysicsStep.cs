@@ -1,0 +1,247 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using LastShell.Engine.Logging;
+
+namespace LastShell.Engine.Physics;
+
+/// <summary>
+/// One physics step, position based: several substeps, each predicting poses from velocities, correcting them so
+/// joints hold and nothing overlaps, then taking the velocities from how far things moved. Pairs that may touch
+/// are picked once per step; their contacts are found anew in every substep.
+/// </summary>
+internal sealed class PhysicsStep
+{
+    /// <summary>One pass leaves a chain of light and heavy links stretched by centimetres after a hard hit; three hold it.</summary>
+    private const int JointPasses = 3;
+
+    private readonly PhysicsWorld _physics;
+    private readonly ContactSolver _contactSolver;
+    private readonly BodyIslands _islands = new();
+    private readonly Dictionary<Rigidbody, SolverBody> _byBody = new();
+    private readonly List<SolverBody> _dynamic = new();
+    private readonly List<JointConstraint> _joints = new();
+    private readonly HashSet<(Rigidbody, Rigidbody)> _joined = new();
+    private readonly List<SolverBody> _onFloor = new();
+    private readonly List<(SolverBody Body, Obstacle Obstacle)> _nearObstacles = new();
+    private readonly List<(SolverBody A, SolverBody B)> _nearBodies = new();
+    private readonly List<ContactPoint> _contacts = new();
+    private List<List<Rigidbody>> _groups = new();
+
+    public PhysicsStep(PhysicsWorld physics)
+    {
+        _physics = physics;
+        _contactSolver = new ContactSolver(physics);
+    }
+
+    public void Run(float dt)
+    {
+        try
+        {
+            WakeIslands();
+            Gather();
+            if (_dynamic.Count == 0) return;
+            FindNearbyPairs(dt);
+            int substeps = _physics.Substeps;
+            float h = dt / substeps;
+            for (int i = 0; i < substeps; i++) Substep(h);
+            WriteBack();
+            PutStillIslandsToSleep(dt);
+        }
+        finally
+        {
+            _islands.Clear();
+            _byBody.Clear();
+            _dynamic.Clear();
+            _joints.Clear();
+            _joined.Clear();
+            _onFloor.Clear();
+            _nearObstacles.Clear();
+            _nearBodies.Clear();
+            _contacts.Clear();
+        }
+    }
+
+    /// <summary>A sleeping body wakes when moved from outside, and with it every body joined to an awake one.</summary>
+    private void WakeIslands()
+    {
+        foreach (var body in _physics.Bodies)
+        {
+            if (!body.IsSimulated) continue;
+            _islands.Add(body);
+            if (body.IsSleeping && body.MovedWhileAsleep) body.WakeUp();
+        }
+        foreach (var joint in _physics.Joints)
+            if (joint.IsLive && joint.ConnectedBody is { } other) _islands.Join(joint.Body!, other);
+        _groups = _islands.Groups().ToList();
+        foreach (var group in _groups)
+            if (group.Exists(b => !b.IsSleeping))
+                foreach (var body in group)
+                    if (body.IsSleeping) body.WakeUp();
+    }
+
+    private void Gather()
+    {
+        foreach (var body in _physics.Bodies)
+        {
+            if (!body.IsSimulated || body.IsSleeping) continue;
+            var solver = new SolverBody(body, dynamic: true);
+            _byBody[body] = solver;
+            _dynamic.Add(solver);
+        }
+        foreach (var joint in _physics.Joints)
+        {
+            if (!joint.IsLive || !JointConstraint.IsUsable(joint)) continue;
+            var a = Solver(joint.Body!);
+            var b = joint.ConnectedBody is { } connected ? Solver(connected) : SolverBody.World;
+            joint.Rest ??= JointConstraint.RestOf(joint, a, b);
+            if (joint.ConnectedBody is { } other)
+            {
+                _joined.Add((joint.Body!, other));
+                _joined.Add((other, joint.Body!));
+            }
+            if (a.Dynamic || b.Dynamic) _joints.Add(new JointConstraint(joint, a, b));
+        }
+    }
+
+    private SolverBody Solver(Rigidbody body)
+    {
+        if (_byBody.TryGetValue(body, out var solver)) return solver;
+        solver = new SolverBody(body, dynamic: false);
+        _byBody[body] = solver;
+        return solver;
+    }
+
+    /// <summary>Pairs that could touch during this step, given how far a body can move in it.</summary>
+    private void FindNearbyPairs(float dt)
+    {
+        float reach = _physics.MaxLinearSpeed * dt + 0.02f;
+        var obstacles = new List<Obstacle>();
+        foreach (var collider in _physics.World.FindObjectsOfType<Collider>())
+        {
+            if (collider.IsTrigger) continue;
+            var owner = collider.GameObject.GetComponentInParent<Rigidbody>();
+            if (owner is { IsSimulated: true, IsSleeping: false }) continue;
+            if (Obstacle.Of(collider, owner) is { } obstacle) obstacles.Add(obstacle);
+        }
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var body = _dynamic[i];
+            if (body.Shape is null) continue;
+            float radius = body.BoundingRadius + reach;
+            if (_physics.FloorHeight is { } floor && body.Position.Y - radius < floor) _onFloor.Add(body);
+            foreach (var obstacle in obstacles)
+            {
+                if (obstacle.Owner is { } owner && (owner == body.Source || _joined.Contains((body.Source!, owner)))) continue;
+                if (Vector3.Distance(body.Position, obstacle.Center) < radius + obstacle.BoundingRadius) _nearObstacles.Add((body, obstacle));
+            }
+            for (int j = i + 1; j < _dynamic.Count; j++)
+            {
+                var other = _dynamic[j];
+                if (other.Shape is null || _joined.Contains((body.Source!, other.Source!))) continue;
+                if (Vector3.Distance(body.Position, other.Position) < radius + other.BoundingRadius + reach) _nearBodies.Add((body, other));
+            }
+        }
+    }
+
+    private void Substep(float h)
+    {
+        foreach (var body in _dynamic) Predict(body, h);
+        for (int pass = 0; pass < JointPasses; pass++)
+            foreach (var joint in _joints) joint.Solve();
+        FindContacts();
+        var contacts = CollectionsMarshal.AsSpan(_contacts);
+        for (int i = 0; i < contacts.Length; i++) _contactSolver.SolvePosition(ref contacts[i]);
+        foreach (var body in _dynamic) TakeVelocities(body, h);
+        for (int i = 0; i < contacts.Length; i++) _contactSolver.SolveVelocity(in contacts[i], h);
+        foreach (var joint in _joints) joint.Damp(h);
+        foreach (var body in _dynamic) Settle(body);
+    }
+
+    private void Predict(SolverBody body, float h)
+    {
+        var source = body.Source!;
+        var acceleration = source.PendingForce * body.InverseMass;
+        if (source.UseGravity) acceleration += _physics.Gravity;
+        body.Velocity = (body.Velocity + acceleration * h) / (1 + h * source.LinearDamping);
+        body.AngularVelocity = (body.AngularVelocity + body.ApplyInverseInertia(source.PendingTorque) * h) / (1 + h * source.AngularDamping);
+        ClampSpeeds(body);
+        body.PreviousPosition = body.Position;
+        body.PreviousRotation = body.Rotation;
+        body.PreviousVelocity = body.Velocity;
+        body.PreviousAngularVelocity = body.AngularVelocity;
+        body.Position += body.Velocity * h;
+        body.Turn(body.AngularVelocity * h);
+    }
+
+    private void FindContacts()
+    {
+        _contacts.Clear();
+        if (_physics.FloorHeight is { } floor)
+            foreach (var body in _onFloor) CollisionDetector.AgainstFloor(body, body.Shape!.Value, floor, _contacts);
+        foreach (var (body, obstacle) in _nearObstacles) CollisionDetector.AgainstObstacle(body, body.Shape!.Value, obstacle, _contacts);
+        foreach (var (a, b) in _nearBodies) CollisionDetector.AgainstBody(a, a.Shape!.Value, b, b.Shape!.Value, _contacts);
+    }
+
+    private static void TakeVelocities(SolverBody body, float h)
+    {
+        body.Velocity = (body.Position - body.PreviousPosition) / h;
+        var delta = body.Rotation * Quaternion.Conjugate(body.PreviousRotation);
+        var spin = new Vector3(delta.X, delta.Y, delta.Z) * (2f / h);
+        body.AngularVelocity = delta.W >= 0 ? spin : -spin;
+    }
+
+    /// <summary>Caps the speeds and puts back a body whose numbers went bad, so no NaN ever reaches a transform.</summary>
+    private void Settle(SolverBody body)
+    {
+        ClampSpeeds(body);
+        if (Geometry.IsFinite(body.Position) && Geometry.IsFinite(body.Rotation)
+            && Geometry.IsFinite(body.Velocity) && Geometry.IsFinite(body.AngularVelocity)) return;
+        Log.Warning($"physics: {body.Source!.GameObject.Name} reset after a non-finite state");
+        body.Position = body.PreviousPosition;
+        body.Rotation = body.PreviousRotation;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    private void ClampSpeeds(SolverBody body)
+    {
+        body.Velocity = Clamp(body.Velocity, _physics.MaxLinearSpeed);
+        body.AngularVelocity = Clamp(body.AngularVelocity, _physics.MaxAngularSpeed);
+    }
+
+    private static Vector3 Clamp(Vector3 v, float max)
+    {
+        float length = v.Length();
+        return length > max ? v * (max / length) : v;
+    }
+
+    /// <summary>Parents first, so a body nested under another lands where it was simulated.</summary>
+    private void WriteBack()
+    {
+        _dynamic.Sort((x, y) => Depth(x.Source!).CompareTo(Depth(y.Source!)));
+        foreach (var body in _dynamic)
+        {
+            var transform = body.Source!.Transform;
+            transform.Rotation = body.Rotation;
+            transform.Position = body.Origin;
+            body.Source.EndStep(body.Velocity, body.AngularVelocity);
+        }
+    }
+
+    private static int Depth(Rigidbody body)
+    {
+        int depth = 0;
+        for (var t = body.Transform.Parent; t is not null; t = t.Parent) depth++;
+        return depth;
+    }
+
+    private void PutStillIslandsToSleep(float dt)
+    {
+        foreach (var group in _groups)
+        {
+            if (group.Exists(b => b.IsSleeping || !_byBody.ContainsKey(b))) continue;
+            foreach (var body in group) body.TrackStillness(dt);
+            if (group.TrueForAll(b => b.IsStill)) group.ForEach(b => b.FallAsleep());
+        }
+    }
+}

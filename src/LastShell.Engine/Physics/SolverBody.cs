@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace LastShell.Engine.Physics;
+
+/// <summary>
+/// A body's state inside one physics step: centre of mass, rotation and velocities in world space.
+/// Kinematic bodies and the world take part with no inverse mass, so corrections leave them where they are.
+/// </summary>
+internal sealed class SolverBody
+{
+    private readonly Vector3 _scale;
+    private readonly Vector3 _inverseInertia;
+
+    public SolverBody(Rigidbody? source, bool dynamic)
+    {
+        Source = source;
+        Dynamic = dynamic;
+        Rotation = Quaternion.Identity;
+        _scale = Vector3.One;
+        if (source is null) return;
+        var transform = source.Transform;
+        _scale = Geometry.LossyScale(transform);
+        Shape = source.GetComponent<Collider>() is { IsTrigger: false, IsActiveAndEnabled: true } collider
+            ? BodyShape.Of(collider, _scale) : null;
+        var massShape = Shape ?? BodyShape.Point;
+        CenterOffset = massShape.Center;
+        Rotation = transform.Rotation;
+        Position = transform.Position + Vector3.Transform(CenterOffset, Rotation);
+        if (!dynamic) return;
+        InverseMass = 1f / source.Mass;
+        _inverseInertia = massShape.InverseInertia(source.Mass);
+        Velocity = source.Velocity;
+        AngularVelocity = source.AngularVelocity;
+    }
+
+    public static SolverBody World { get; } = new(null, false);
+
+    public Rigidbody? Source { get; }
+    public bool Dynamic { get; }
+    public BodyShape? Shape { get; }
+    public float InverseMass { get; }
+
+    /// <summary>From the object's origin to the centre of mass, in the object's rotated frame.</summary>
+    public Vector3 CenterOffset { get; }
+
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public Vector3 Velocity;
+    public Vector3 AngularVelocity;
+
+    /// <summary>Pose and velocities at the start of the current substep.</summary>
+    public Vector3 PreviousPosition;
+    public Quaternion PreviousRotation;
+    public Vector3 PreviousVelocity;
+    public Vector3 PreviousAngularVelocity;
+
+    public Vector3 Origin => Position - Vector3.Transform(CenterOffset, Rotation);
+
+    /// <summary>A point of the object's own frame (unscaled, as anchors are given), as an offset from the centre of mass in the body frame.</summary>
+    public Vector3 LocalOffset(Vector3 objectPoint) => objectPoint * _scale - CenterOffset;
+
+    /// <summary>The object-frame point that lies at a world position now.</summary>
+    public Vector3 ObjectPoint(Vector3 world)
+    {
+        var scaled = Vector3.Transform(world - Position, Quaternion.Conjugate(Rotation)) + CenterOffset;
+        return new Vector3(SafeDivide(scaled.X, _scale.X), SafeDivide(scaled.Y, _scale.Y), SafeDivide(scaled.Z, _scale.Z));
+    }
+
+    public Vector3 ToWorld(Vector3 localOffset) => Vector3.Transform(localOffset, Rotation);
+    public Vector3 ToLocal(Vector3 worldOffset) => Vector3.Transform(worldOffset, Quaternion.Conjugate(Rotation));
+
+    public Vector3 ApplyInverseInertia(Vector3 world) => ToWorld(_inverseInertia * ToLocal(world));
+
+    /// <summary>Inverse mass felt by a push along unit n at offset r from the centre of mass.</summary>
+    public float InverseMassAt(Vector3 r, Vector3 n)
+    {
+        if (!Dynamic) return 0f;
+        var rn = Vector3.Cross(r, n);
+        return InverseMass + Vector3.Dot(rn, ApplyInverseInertia(rn));
+    }
+
+    public float InverseMassTurning(Vector3 axis) => Dynamic ? Vector3.Dot(axis, ApplyInverseInertia(axis)) : 0f;
+
+    /// <summary>Inverse moment of inertia about a unit axis through a point at offset r from the centre of mass.</summary>
+    public float InverseInertiaAbout(Vector3 axis, Vector3 r)
+    {
+        if (!Dynamic) return 0f;
+        var local = ToLocal(axis);
+        float aboutCentre = local.X * local.X / _inverseInertia.X + local.Y * local.Y / _inverseInertia.Y + local.Z * local.Z / _inverseInertia.Z;
+        float along = Vector3.Dot(r, axis);
+        return 1f / (aboutCentre + (r.LengthSquared() - along * along) / InverseMass);
+    }
+
+    /// <summary>Moves the body by a positional impulse p applied at offset r.</summary>
+    public void Push(Vector3 p, Vector3 r)
+    {
+        if (!Dynamic) return;
+        Position += p * InverseMass;
+        Turn(ApplyInverseInertia(Vector3.Cross(r, p)));
+    }
+
+    /// <summary>Turns the body by a small rotation vector (radians, world axes).</summary>
+    public void Turn(Vector3 rotation)
+    {
+        if (!Dynamic) return;
+        var spin = new Quaternion(rotation * 0.5f, 0f) * Rotation;
+        Rotation = Quaternion.Normalize(new Quaternion(
+            Rotation.X + spin.X, Rotation.Y + spin.Y, Rotation.Z + spin.Z, Rotation.W + spin.W));
+    }
+
+    public void AddImpulse(Vector3 p, Vector3 r)
+    {
+        if (!Dynamic) return;
+        Velocity += p * InverseMass;
+        AngularVelocity += ApplyInverseInertia(Vector3.Cross(r, p));
+    }
+
+    public Vector3 PointVelocity(Vector3 r) => Velocity + Vector3.Cross(AngularVelocity, r);
+    public Vector3 PreviousPointVelocity(Vector3 r) => PreviousVelocity + Vector3.Cross(PreviousAngularVelocity, r);
+
+    /// <summary>How far a body-frame point moved during the current substep.</summary>
+    public Vector3 PointTravel(Vector3 localOffset) => Dynamic
+        ? Position + Vector3.Transform(localOffset, Rotation) - PreviousPosition - Vector3.Transform(localOffset, PreviousRotation)
+        : Vector3.Zero;
+
+    /// <summary>The ends of the core segment in world space.</summary>
+    public (Vector3 A, Vector3 B) Segment(BodyShape shape)
+    {
+        var half = ToWorld(shape.Axis * shape.HalfLength);
+        return (Position - half, Position + half);
+    }
+
+    public float BoundingRadius => Shape is { } s ? s.HalfLength + s.Radius : 0f;
+
+    private static float SafeDivide(float value, float scale) => MathF.Abs(scale) > 1e-6f ? value / scale : value;
+}
