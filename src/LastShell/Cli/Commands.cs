@@ -11,6 +11,7 @@ public static class Commands
     private static Command[] Subcommands() =>
     [
         SoundsCommand.Create(),
+        SimulateCommand.Create(),
     ];
 
     public static RootCommand Root(SceneCatalog scenes)
