@@ -1,3 +1,4 @@
+using System.Numerics;
 using LastShell.Engine.Ui;
 
 namespace LastShell.Widgets;
@@ -9,6 +10,8 @@ public sealed class TextLayout
     public const float LineSpacing = 1.15f;
 
     private readonly List<PlacedGlyph> _glyphs = new();
+    private float _emptyLineX;
+    private Vector2 _end;
 
     public IReadOnlyList<PlacedGlyph> Glyphs => _glyphs;
 
@@ -20,6 +23,7 @@ public sealed class TextLayout
     public void Build(IReadOnlyList<TextRun> runs, IGlyphMetrics face, float size, float width, bool wrap, TextAlign align)
     {
         _glyphs.Clear();
+        _emptyLineX = align switch { TextAlign.Center => width / 2, TextAlign.Right => width, _ => 0f };
         float lineHeight = size * LineSpacing;
         int line = 0;
         int lineStart = 0;
@@ -27,8 +31,11 @@ public sealed class TextLayout
         float pen = 0;
         foreach (var run in runs)
         {
+            int source = run.Start;
             foreach (var rune in run.Text.EnumerateRunes())
             {
+                int from = source;
+                source += rune.Utf16SequenceLength;
                 int codepoint = rune.Value;
                 if (codepoint == '\r') continue;
                 if (codepoint == '\n')
@@ -60,15 +67,32 @@ public sealed class TextLayout
                     }
                     afterLastSpace = -1;
                 }
-                _glyphs.Add(new PlacedGlyph(drawable, pen, line * lineHeight, advance, run.Color));
+                _glyphs.Add(new PlacedGlyph(drawable, pen, line * lineHeight, advance, run.Color, from));
                 pen += advance;
                 if (codepoint == ' ') afterLastSpace = _glyphs.Count;
             }
         }
         AlignLine(lineStart, width, align);
+        _end = lineStart < _glyphs.Count
+            ? new Vector2(_glyphs[^1].X + _glyphs[^1].Advance, _glyphs[^1].Y)
+            : new Vector2(_emptyLineX, line * lineHeight);
         LineCount = line + 1;
         Height = line * lineHeight + size;
     }
+
+    /// <summary>
+    /// The top of a caret placed before the character at an index of the label's text (tags included):
+    /// at the first glyph from that index on, else at the end of the text.
+    /// </summary>
+    public Vector2 CaretAt(int sourceIndex)
+    {
+        for (int i = 0; i < _glyphs.Count; i++)
+            if (_glyphs[i].Source >= sourceIndex) return new Vector2(_glyphs[i].X, _glyphs[i].Y);
+        return _end;
+    }
+
+    /// <summary>Where the caret of an empty text stands: the start of its aligned first line.</summary>
+    public Vector2 EmptyCaret => new(_emptyLineX, 0);
 
     /// <summary>Moves the glyphs from an index on to the start of a new line; returns how far left they moved.</summary>
     private float MoveToLine(int from, float y)
