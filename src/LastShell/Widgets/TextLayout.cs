@@ -10,6 +10,8 @@ public sealed class TextLayout
     public const float LineSpacing = 1.15f;
 
     private readonly List<PlacedGlyph> _glyphs = new();
+    // Where each line break stands (the end of its line) and its index in the text: a caret can stand there too.
+    private readonly List<(int Source, Vector2 At)> _breaks = new();
     private float _emptyLineX;
     private Vector2 _end;
 
@@ -23,6 +25,7 @@ public sealed class TextLayout
     public void Build(IReadOnlyList<TextRun> runs, IGlyphMetrics face, float size, float width, bool wrap, TextAlign align)
     {
         _glyphs.Clear();
+        _breaks.Clear();
         _emptyLineX = align switch { TextAlign.Center => width / 2, TextAlign.Right => width, _ => 0f };
         float lineHeight = size * LineSpacing;
         int line = 0;
@@ -41,6 +44,7 @@ public sealed class TextLayout
                 if (codepoint == '\n')
                 {
                     AlignLine(lineStart, width, align);
+                    _breaks.Add((from, LineEnd(lineStart, line * lineHeight)));
                     lineStart = _glyphs.Count;
                     afterLastSpace = -1;
                     pen = 0;
@@ -73,9 +77,7 @@ public sealed class TextLayout
             }
         }
         AlignLine(lineStart, width, align);
-        _end = lineStart < _glyphs.Count
-            ? new Vector2(_glyphs[^1].X + _glyphs[^1].Advance, _glyphs[^1].Y)
-            : new Vector2(_emptyLineX, line * lineHeight);
+        _end = LineEnd(lineStart, line * lineHeight);
         LineCount = line + 1;
         Height = line * lineHeight + size;
     }
@@ -86,10 +88,19 @@ public sealed class TextLayout
     /// </summary>
     public Vector2 CaretAt(int sourceIndex)
     {
-        for (int i = 0; i < _glyphs.Count; i++)
-            if (_glyphs[i].Source >= sourceIndex) return new Vector2(_glyphs[i].X, _glyphs[i].Y);
-        return _end;
+        int glyph = 0;
+        while (glyph < _glyphs.Count && _glyphs[glyph].Source < sourceIndex) glyph++;
+        int lineBreak = 0;
+        while (lineBreak < _breaks.Count && _breaks[lineBreak].Source < sourceIndex) lineBreak++;
+        bool atGlyph = glyph < _glyphs.Count;
+        bool atBreak = lineBreak < _breaks.Count;
+        if (atBreak && (!atGlyph || _breaks[lineBreak].Source < _glyphs[glyph].Source)) return _breaks[lineBreak].At;
+        return atGlyph ? new Vector2(_glyphs[glyph].X, _glyphs[glyph].Y) : _end;
     }
+
+    /// <summary>Where a line that starts at a glyph index ends: after its last glyph, or where an empty line starts.</summary>
+    private Vector2 LineEnd(int lineStart, float y) =>
+        lineStart < _glyphs.Count ? new Vector2(_glyphs[^1].X + _glyphs[^1].Advance, y) : new Vector2(_emptyLineX, y);
 
     /// <summary>Where the caret of an empty text stands: the start of its aligned first line.</summary>
     public Vector2 EmptyCaret => new(_emptyLineX, 0);
