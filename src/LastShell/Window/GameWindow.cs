@@ -4,10 +4,10 @@ using LastShell.Audio;
 using LastShell.Cli;
 using LastShell.Engine.Core;
 using LastShell.Engine.Logging;
+using LastShell.Game.ui;
 using LastShell.Platform;
 using LastShell.Rendering;
 using LastShell.Widgets;
-using LastShell.Game.ui;
 using Raylib_cs;
 
 namespace LastShell.Window;
