@@ -7,16 +7,15 @@ namespace LastShell.App;
 /// <summary>Runs the game without a window on the simulated clock, as fast as the CPU allows.</summary>
 public static class HeadlessRunner
 {
-    public const double FrameSeconds = 1.0 / 60;
-
     public static int Run(PlayOptions options, SceneCatalog scenes)
     {
         var session = GameSession.Create(options, scenes, new SilentAudioBackend(GameSession.RealTimeNow), DesktopDevices.Headless());
         if (session is null) return 2;
         session.Start();
         var world = session.World;
-        long frames = options.AfterSeconds is { } after ? (long)Math.Round(after / FrameSeconds) : long.MaxValue;
-        for (long i = 0; i < frames && !world.QuitRequested; i++) world.Step(FrameSeconds);
+        var script = RunScript.From(options);
+        long frames = options.AfterSeconds is { } after ? (long)Math.Round(after / RunScript.FrameSeconds) : long.MaxValue;
+        for (long i = 0; i < frames && !world.QuitRequested; i++) script.Step(world, RunScript.FrameSeconds);
         world.RaiseQuit();
         return 0;
     }

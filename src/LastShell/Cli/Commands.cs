@@ -25,12 +25,21 @@ public static class Commands
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers (default: from the clock)", HelpName = "N" };
         var scene = new Option<string?>("--scene") { Description = $"Start in this scene instead of \"{scenes.FirstScene}\"", HelpName = "NAME" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window after --after seconds, then exit", HelpName = "FILE" };
-        var after = new Option<double?>("--after") { Description = "Seconds to run: real time with the window, simulated time headless", HelpName = "SECONDS" };
+        var after = new Option<double?>("--after") { Description = "Seconds to run: real time with the window, simulated time headless or with --autoplay", HelpName = "SECONDS" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window on the simulated clock, 60 frames per second, as fast as the CPU allows" };
+        var press = new Option<string[]>("--press")
+        {
+            Description = "Once SECONDS of the run have passed, click the first active widget of that name at its centre as the mouse would, or touch the scene object of that name (repeatable)",
+            HelpName = ScheduledPress.Format,
+        };
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Play the player's side of matches against the computer, every shot at the other side, on a clock of 60 fixed frames per second run as fast as the machine allows",
+        };
 
         var root = new RootCommand("LastShell: a two-player table game with a shotgun, live and blank rounds, and items")
         {
-            profile, seed, scene, screenshot, after, headless,
+            profile, seed, scene, screenshot, after, headless, press, autoplay,
         };
         foreach (var command in Subcommands()) root.Add(command);
 
@@ -42,7 +51,9 @@ public static class Commands
                 parse.GetValue(scene),
                 parse.GetValue(screenshot),
                 parse.GetValue(after),
-                parse.GetValue(headless));
+                parse.GetValue(headless),
+                parse.GetValue(press) ?? [],
+                parse.GetValue(autoplay));
             return GameProgram.Run(options, scenes);
         });
         return root;

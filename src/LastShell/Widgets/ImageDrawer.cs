@@ -3,6 +3,7 @@ using LastShell.Engine.Ui;
 using LastShell.Rendering;
 using LastShell.Window;
 using Raylib_cs;
+using EngineColor = LastShell.Engine.Rendering.Color;
 using Image = LastShell.Engine.Ui.Image;
 
 namespace LastShell.Widgets;
@@ -14,18 +15,23 @@ public sealed class ImageDrawer
     private readonly Vector2[] _points = new Vector2[ShapeOutline.EllipseSegments + 2];
     private readonly Vector2[] _fan = new Vector2[ShapeOutline.EllipseSegments + 2];
 
-    public void Draw(Image image, Widget widget, Letterbox box)
+    public void Draw(Image image, Widget widget, Letterbox box) =>
+        DrawShape(widget, box, image.Shape, image.CornerRadius, image.Color, image.Border, image.BorderWidth);
+
+    /// <summary>A shape over a widget's rectangle; a colour of alpha 0 is not drawn, nor a border of no width.</summary>
+    public void DrawShape(Widget widget, Letterbox box, ImageShape shape, float cornerRadius,
+        EngineColor fillColor, EngineColor borderColor, float borderWidth)
     {
         var r = box.ToWindow(widget.CanvasRect);
         if (r.Width <= 0 || r.Height <= 0) return;
         var scale = widget.ScreenScale * box.Scale;
         float unit = MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        var fill = image.Color.A > 0f ? image.Color.ToRaylib() : (Color?)null;
-        var border = image.Border.A > 0f && image.BorderWidth > 0f ? image.Border.ToRaylib() : (Color?)null;
-        float thickness = image.BorderWidth * unit;
+        var fill = fillColor.A > 0f ? fillColor.ToRaylib() : (Color?)null;
+        var border = borderColor.A > 0f && borderWidth > 0f ? borderColor.ToRaylib() : (Color?)null;
+        float thickness = borderWidth * unit;
 
-        switch (image.Shape)
+        switch (shape)
         {
             case ImageShape.Rectangle:
                 if (fill is { } f) Raylib.DrawRectangleRec(rect, f);
@@ -33,18 +39,18 @@ public sealed class ImageDrawer
                 break;
             case ImageShape.RoundedRectangle:
                 float shorter = MathF.Min(r.Width, r.Height);
-                float roundness = Math.Clamp(2 * image.CornerRadius * unit / shorter, 0f, 1f);
+                float roundness = Math.Clamp(2 * cornerRadius * unit / shorter, 0f, 1f);
                 if (fill is { } rf) Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, rf);
                 if (border is { } rb)
                 {
                     // Raylib draws the line outside the rectangle; keep it inside, as for the other shapes.
                     var inner = new Rectangle(r.X + thickness, r.Y + thickness, r.Width - 2 * thickness, r.Height - 2 * thickness);
-                    float innerRoundness = Math.Clamp(2 * (image.CornerRadius * unit - thickness) / MathF.Max(1f, shorter - 2 * thickness), 0f, 1f);
+                    float innerRoundness = Math.Clamp(2 * (cornerRadius * unit - thickness) / MathF.Max(1f, shorter - 2 * thickness), 0f, 1f);
                     Raylib.DrawRectangleRoundedLinesEx(inner, innerRoundness, CornerSegments, thickness, rb);
                 }
                 break;
             default:
-                DrawPolygon(image.Shape, r, fill, border, thickness);
+                DrawPolygon(shape, r, fill, border, thickness);
                 break;
         }
     }

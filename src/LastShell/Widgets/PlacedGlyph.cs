@@ -2,5 +2,8 @@ using LastShell.Engine.Rendering;
 
 namespace LastShell.Widgets;
 
-/// <summary>One character of laid-out text: where its cell starts relative to the label's top-left, how far it advances, its tag colour.</summary>
-public readonly record struct PlacedGlyph(int Codepoint, float X, float Y, float Advance, Color? Color);
+/// <summary>
+/// One character of laid-out text: where its cell starts relative to the label's top-left, how far it advances,
+/// its tag colour, and the index in the label's text of the character it came from.
+/// </summary>
+public readonly record struct PlacedGlyph(int Codepoint, float X, float Y, float Advance, Color? Color, int Source = 0);

@@ -73,7 +73,7 @@ public static class RichText
 
     private static void AddRun(string text, int start, int end, Stack<Color> colors, List<TextRun> runs)
     {
-        if (end > start) runs.Add(new TextRun(text[start..end], colors.Count > 0 ? colors.Peek() : null));
+        if (end > start) runs.Add(new TextRun(text[start..end], colors.Count > 0 ? colors.Peek() : null, start));
     }
 
     private static (Color Color, int Length)? ReadOpenTag(string text, int at)

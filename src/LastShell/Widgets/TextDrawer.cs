@@ -21,29 +21,44 @@ public sealed class TextDrawer(Fonts fonts)
     public void Draw(Text text, Widget widget, Letterbox box)
     {
         if (text.Value.Length == 0 || text.Color.A <= 0f) return;
-        var face = text.Bold && fonts.Bold is { } bold ? bold : fonts.Regular;
-        var layout = LayoutFor(text, face, widget.Rect.Width);
-        var scale = widget.ScreenScale * box.Scale;
-        float size = text.FontSize * scale.Y;
-        if (size < 1f) return;
-
-        var rect = box.ToWindow(widget.CanvasRect);
-        float top = text.VerticalCenter ? rect.Y + (rect.Height - layout.Height * scale.Y) / 2 : rect.Y;
-        var origin = new Vector2(MathF.Round(rect.X), MathF.Round(top));
+        var place = Place(text, widget, box);
+        if (place.Size < 1f) return;
         bool doubleStrike = text.Bold && fonts.Bold is null;
-        float strikeOffset = MathF.Max(1f, size / 30f);
+        float strikeOffset = MathF.Max(1f, place.Size / 30f);
         var plain = text.Color.ToRaylib();
 
-        var glyphs = layout.Glyphs;
+        var glyphs = place.Layout.Glyphs;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var glyph = glyphs[i];
             if (glyph.Codepoint == ' ') continue;
             var color = glyph.Color is { } tagged ? tagged.ToRaylib(text.Color.A) : plain;
-            var at = origin + new Vector2(glyph.X * scale.X, glyph.Y * scale.Y);
-            Raylib.DrawTextCodepoint(face.Font, glyph.Codepoint, at, size, color);
-            if (doubleStrike) Raylib.DrawTextCodepoint(face.Font, glyph.Codepoint, at + new Vector2(strikeOffset, 0), size, color);
+            var at = place.ToWindow(new Vector2(glyph.X, glyph.Y));
+            Raylib.DrawTextCodepoint(place.Face.Font, glyph.Codepoint, at, place.Size, color);
+            if (doubleStrike) Raylib.DrawTextCodepoint(place.Face.Font, glyph.Codepoint, at + new Vector2(strikeOffset, 0), place.Size, color);
         }
+    }
+
+    /// <summary>
+    /// Where a caret before the character at <paramref name="index"/> of a label's text stands in the window,
+    /// laid out exactly as <see cref="Draw"/> lays the label out; with <paramref name="atEmptyStart"/>, where the
+    /// first character of an empty text would go. Returns the caret's top and its height in window pixels.
+    /// </summary>
+    public (Vector2 Top, float Height) Caret(Text text, Widget widget, Letterbox box, int index, bool atEmptyStart)
+    {
+        var place = Place(text, widget, box);
+        var local = atEmptyStart ? place.Layout.EmptyCaret : place.Layout.CaretAt(index);
+        return (place.ToWindow(local), place.Size);
+    }
+
+    private Placement Place(Text text, Widget widget, Letterbox box)
+    {
+        var face = text.Bold && fonts.Bold is { } bold ? bold : fonts.Regular;
+        var layout = LayoutFor(text, face, widget.Rect.Width);
+        var scale = widget.ScreenScale * box.Scale;
+        var rect = box.ToWindow(widget.CanvasRect);
+        float top = text.VerticalCenter ? rect.Y + (rect.Height - layout.Height * scale.Y) / 2 : rect.Y;
+        return new Placement(layout, face, new Vector2(MathF.Round(rect.X), MathF.Round(top)), scale, text.FontSize * scale.Y);
     }
 
     /// <summary>Forgets the layouts of labels that have not been drawn for a while.</summary>
@@ -72,6 +87,12 @@ public sealed class TextDrawer(Fonts fonts)
             cached.Layout.Build(_runs, face, text.FontSize, width, text.Wrap, text.Align);
         }
         return cached.Layout;
+    }
+
+    /// <summary>A label's layout and where its canvas units land in the window.</summary>
+    private readonly record struct Placement(TextLayout Layout, FontFace Face, Vector2 Origin, Vector2 Scale, float Size)
+    {
+        public Vector2 ToWindow(Vector2 local) => Origin + local * Scale;
     }
 
     private sealed class CachedLayout

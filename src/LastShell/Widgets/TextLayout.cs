@@ -1,3 +1,4 @@
+using System.Numerics;
 using LastShell.Engine.Ui;
 
 namespace LastShell.Widgets;
@@ -9,6 +10,10 @@ public sealed class TextLayout
     public const float LineSpacing = 1.15f;
 
     private readonly List<PlacedGlyph> _glyphs = new();
+    // Where each line break stands (the end of its line) and its index in the text: a caret can stand there too.
+    private readonly List<(int Source, Vector2 At)> _breaks = new();
+    private float _emptyLineX;
+    private Vector2 _end;
 
     public IReadOnlyList<PlacedGlyph> Glyphs => _glyphs;
 
@@ -20,6 +25,8 @@ public sealed class TextLayout
     public void Build(IReadOnlyList<TextRun> runs, IGlyphMetrics face, float size, float width, bool wrap, TextAlign align)
     {
         _glyphs.Clear();
+        _breaks.Clear();
+        _emptyLineX = align switch { TextAlign.Center => width / 2, TextAlign.Right => width, _ => 0f };
         float lineHeight = size * LineSpacing;
         int line = 0;
         int lineStart = 0;
@@ -27,13 +34,17 @@ public sealed class TextLayout
         float pen = 0;
         foreach (var run in runs)
         {
+            int source = run.Start;
             foreach (var rune in run.Text.EnumerateRunes())
             {
+                int from = source;
+                source += rune.Utf16SequenceLength;
                 int codepoint = rune.Value;
                 if (codepoint == '\r') continue;
                 if (codepoint == '\n')
                 {
                     AlignLine(lineStart, width, align);
+                    _breaks.Add((from, LineEnd(lineStart, line * lineHeight)));
                     lineStart = _glyphs.Count;
                     afterLastSpace = -1;
                     pen = 0;
@@ -60,15 +71,39 @@ public sealed class TextLayout
                     }
                     afterLastSpace = -1;
                 }
-                _glyphs.Add(new PlacedGlyph(drawable, pen, line * lineHeight, advance, run.Color));
+                _glyphs.Add(new PlacedGlyph(drawable, pen, line * lineHeight, advance, run.Color, from));
                 pen += advance;
                 if (codepoint == ' ') afterLastSpace = _glyphs.Count;
             }
         }
         AlignLine(lineStart, width, align);
+        _end = LineEnd(lineStart, line * lineHeight);
         LineCount = line + 1;
         Height = line * lineHeight + size;
     }
+
+    /// <summary>
+    /// The top of a caret placed before the character at an index of the label's text (tags included):
+    /// at the first glyph from that index on, else at the end of the text.
+    /// </summary>
+    public Vector2 CaretAt(int sourceIndex)
+    {
+        int glyph = 0;
+        while (glyph < _glyphs.Count && _glyphs[glyph].Source < sourceIndex) glyph++;
+        int lineBreak = 0;
+        while (lineBreak < _breaks.Count && _breaks[lineBreak].Source < sourceIndex) lineBreak++;
+        bool atGlyph = glyph < _glyphs.Count;
+        bool atBreak = lineBreak < _breaks.Count;
+        if (atBreak && (!atGlyph || _breaks[lineBreak].Source < _glyphs[glyph].Source)) return _breaks[lineBreak].At;
+        return atGlyph ? new Vector2(_glyphs[glyph].X, _glyphs[glyph].Y) : _end;
+    }
+
+    /// <summary>Where a line that starts at a glyph index ends: after its last glyph, or where an empty line starts.</summary>
+    private Vector2 LineEnd(int lineStart, float y) =>
+        lineStart < _glyphs.Count ? new Vector2(_glyphs[^1].X + _glyphs[^1].Advance, y) : new Vector2(_emptyLineX, y);
+
+    /// <summary>Where the caret of an empty text stands: the start of its aligned first line.</summary>
+    public Vector2 EmptyCaret => new(_emptyLineX, 0);
 
     /// <summary>Moves the glyphs from an index on to the start of a new line; returns how far left they moved.</summary>
     private float MoveToLine(int from, float y)

@@ -4,10 +4,10 @@ using LastShell.Audio;
 using LastShell.Cli;
 using LastShell.Engine.Core;
 using LastShell.Engine.Logging;
+using LastShell.Game.ui;
 using LastShell.Platform;
 using LastShell.Rendering;
 using LastShell.Widgets;
-using LastShell.Game.ui;
 using Raylib_cs;
 
 namespace LastShell.Window;
@@ -20,6 +20,9 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>The longest step one frame may take, so a stall does not make the game jump.</summary>
     public const double MaxFrameSeconds = 0.1;
+
+    /// <summary>Wall-clock time a frame spends stepping the world ahead on a fast clock, before it draws.</summary>
+    private static readonly TimeSpan FastFrameBudget = TimeSpan.FromMilliseconds(25);
 
     private readonly World _world;
     private readonly RaylibAudioBackend? _audio;
@@ -85,6 +88,7 @@ public sealed class GameWindow : IDisposable
 
     private int Loop(PlayOptions options)
     {
+        var script = RunScript.From(options);
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool minimized = false;
@@ -101,7 +105,8 @@ public sealed class GameWindow : IDisposable
             _input.Poll(_world, box);
 
             double now = clock.Elapsed.TotalSeconds;
-            _world.Step(Math.Min(now - last, MaxFrameSeconds));
+            if (script.Fast) script.StepFast(_world, FastFrameBudget, options.AfterSeconds);
+            else script.Step(_world, Math.Min(now - last, MaxFrameSeconds));
             last = now;
             _audio?.Update();
             if (_world.QuitRequested) break;
@@ -115,7 +120,7 @@ public sealed class GameWindow : IDisposable
             Raylib.ClearBackground(Color.Black);
             _scene.Draw(_world, box);
             _widgets.Draw(_world, box);
-            bool done = options.AfterSeconds is { } after && now >= after;
+            bool done = options.AfterSeconds is { } after && _world.RealTime >= after;
             if (done && options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
             Raylib.EndDrawing();
             if (done) break;

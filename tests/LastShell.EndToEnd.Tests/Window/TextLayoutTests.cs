@@ -49,4 +49,39 @@ public sealed class TextLayoutTests
         Assert.Equal(TextLayout.LineSpacing * 10f + 10f, layout.Height, 3);
         Assert.Equal([null, null, null, red, red], layout.Glyphs.Select(g => g.Color));
     }
+
+    /// <summary>
+    /// Caret places as "(x,line)" for indices of the label's text, where tags count as text but hold no glyphs.
+    /// Every character is one unit wide at size 1; the line height is <see cref="TextLayout.LineSpacing"/>.
+    /// </summary>
+    [Theory]
+    [InlineData("abc", 10f, TextAlign.Left, new[] { 0, 1, 3, 9 }, "(0,0) (1,0) (3,0) (3,0)")]
+    [InlineData("abc", 10f, TextAlign.Center, new[] { 0, 3 }, "(3.5,0) (6.5,0)")]
+    [InlineData("", 10f, TextAlign.Right, new[] { 0 }, "(10,0)")]
+    [InlineData("a<color=red>bc</color>d", 10f, TextAlign.Left, new[] { 1, 2, 12, 13, 14, 22, 23 }, "(1,0) (1,0) (1,0) (2,0) (3,0) (3,0) (4,0)")]
+    [InlineData("ab\n", 10f, TextAlign.Left, new[] { 2, 3 }, "(2,0) (0,1)")]
+    [InlineData("one two", 5f, TextAlign.Left, new[] { 4, 7 }, "(0,1) (3,1)")]   // wrapped: the second word starts the next line
+    [InlineData("x\U0001F600y", 10f, TextAlign.Left, new[] { 1, 3 }, "(1,0) (2,0)")]   // a pair of UTF-16 halves is one glyph
+    public void The_caret_stands_before_the_glyph_of_its_index_or_at_the_end_of_the_text(string text, float width, TextAlign align, int[] indices, string expected)
+    {
+        var runs = new List<TextRun>();
+        RichText.Parse(text, runs);
+        var layout = new TextLayout();
+        layout.Build(runs, new FixedWidth(), 1f, width, wrap: true, align);
+
+        var places = indices.Select(i => layout.CaretAt(i)).Select(p => $"({p.X},{MathF.Round(p.Y / TextLayout.LineSpacing)})");
+
+        Assert.Equal(expected, string.Join(" ", places));
+    }
+
+    [Fact]
+    public void The_caret_of_an_empty_value_stands_where_the_aligned_line_starts_even_over_a_placeholder()
+    {
+        var layout = new TextLayout();
+
+        layout.Build([new TextRun("Type here", null)], new FixedWidth(), 1f, 20f, wrap: false, TextAlign.Center);
+
+        Assert.Equal(new System.Numerics.Vector2(10f, 0f), layout.EmptyCaret);
+        Assert.Equal(new System.Numerics.Vector2(5.5f, 0f), layout.CaretAt(0));
+    }
 }
