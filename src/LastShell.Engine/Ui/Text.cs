@@ -14,4 +14,7 @@ public sealed class Text : Component
     public bool Wrap = true;
     public bool Bold;
     public bool RaycastTarget;
+
+    /// <summary>Whether colour tags in the value are read as tags; off for text a player typed or another device sent.</summary>
+    public bool RichText = true;
 }

@@ -25,11 +25,12 @@ internal sealed class GameHud
         hud.AddComponent<Canvas>();
         parts.Tab_Manager = hud.AddComponent<Tab_Manager>();
 
-        var card = Panel("Opponent card", hud, new Rect(930, 14, 330, 86), Card);
+        var card = Panel("Opponent card", hud, new Rect(930, 14, 330, 92), Card);
         card.Border = Edge;
         var rank = RankBadges.Build(card.GameObject, new Rect(14, 13, 60, 60));
         Label("Caption", card.GameObject, new Rect(90, 8, 220, 18), "OPPONENT", 14, Muted, TextAlign.Left);
         var oppName = Label("T_OppName", card.GameObject, new Rect(90, 24, 228, 32), "...", 26, Ink, TextAlign.Left, bold: true);
+        oppName.RichText = false;
         Panel("Trophy", card.GameObject, new Rect(90, 58, 20, 20), Gold, ImageShape.Star);
         var oppTrofies = Label("T_OppTrofies", card.GameObject, new Rect(116, 54, 200, 28), "", 22, Gold, TextAlign.Left);
         parts.OpponentEmote = HudEmotes.Bubble("Opponent emote", hud, new Rect(1100, 110, 160, 72));

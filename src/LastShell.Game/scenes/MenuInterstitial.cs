@@ -47,7 +47,7 @@ internal static class MenuInterstitial
         view.I_Close = close.GetComponent<Image>()!;
         view.T_Close = close.GetComponentInChildren<Text>(includeInactive: true)!;
         view.CloseReady = MenuPalette.Accent;
-        view.CloseWaiting = MenuPalette.Disabled;
+        view.CloseWaiting = MenuPalette.Secondary;
         root.SetActive(false);
         return view;
     }

@@ -7,7 +7,7 @@ namespace LastShell.Game.scenes;
 /// <summary>The menu's main screen: profile card, trophy bar, title, match buttons and the footer row.</summary>
 internal static class MenuMainScreen
 {
-    private static readonly Rect FeltGlow = Rect.Centered(Canvas.Width / 2, 450, 1040, 460);
+    private static readonly Rect FeltGlow = Rect.Centered(Canvas.Width / 2, 480, 1040, 420);
 
     /// <summary>The tabs the main screen's buttons open.</summary>
     public sealed record Tabs(GameObject Profile, GameObject PrivateRoom, GameObject Tutorial, GameObject Settings);
@@ -42,6 +42,7 @@ internal static class MenuMainScreen
         var c = card.GameObject;
         var rank = MenuRankBadges.Build("Ranks", c, ProfileCardBadge);
         menu.T_UserName = Label("T_UserName", c, ProfileCardName, "", 26, align: TextAlign.Left, bold: true);
+        menu.T_UserName.RichText = false;
         Box("Coin", c, ProfileCardCoin, MenuPalette.Gold, ImageShape.Ellipse);
         menu.T_Trofies = Label("T_Trofies", c, ProfileCardTrofies, "", 22, MenuPalette.Gold, TextAlign.Left, bold: true);
         menu.Ranks = [.. menu.Ranks, rank];

@@ -19,7 +19,7 @@ internal static class MenuSettingsTab
         var track = Box("VolumeSlider", panel, new Rect(ControlLeft, VolumeRow + 16, 200, 16), MenuPalette.Edge, catchesPointer: true);
         track.CornerRadius = 8;
         var value = Label("T_Volume", panel, new Rect(ControlLeft + 212, VolumeRow, 72, RowHeight), "100", 26, align: TextAlign.Right, bold: true);
-        track.GameObject.AddComponent<Slider>();
+        track.GameObject.AddComponent<Slider>(s => { s.FillColor = MenuPalette.Accent; s.HandleColor = MenuPalette.Ink; });
         track.GameObject.AddComponent<VolumeSlider>(v =>
         {
             v.volume = value;
@@ -32,7 +32,7 @@ internal static class MenuSettingsTab
         var body = Box("Switch", holder, new Rect(0, 0, switchRect.Width, switchRect.Height), MenuPalette.Secondary);
         body.CornerRadius = switchRect.Height / 2;
         var onOff = Label("T_OnOff", panel, new Rect(ControlLeft + 104, VibrationRow, 80, RowHeight), "Off", 26, align: TextAlign.Left, bold: true);
-        body.GameObject.AddComponent<Slider>();
+        body.GameObject.AddComponent<Slider>(s => { s.FillColor = MenuPalette.Accent; s.HandleColor = MenuPalette.Ink; });
         var toggle = body.GameObject.AddComponent<BoolSlider>(b =>
         {
             b.OnOff = onOff;

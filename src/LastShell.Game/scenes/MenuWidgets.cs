@@ -73,7 +73,14 @@ internal static class MenuWidgets
     {
         var field = Box(name, parent, rect, MenuPalette.CardRaised, catchesPointer: true);
         field.Border = MenuPalette.Edge;
-        return field.GameObject.AddComponent<InputField>(f => f.Placeholder = placeholder);
+        var label = Label("Text", field.GameObject, new Rect(16, 0, rect.Width - 32, rect.Height), "", 26, align: TextAlign.Left);
+        label.Wrap = false;
+        label.RichText = false;
+        return field.GameObject.AddComponent<InputField>(f =>
+        {
+            f.Placeholder = placeholder;
+            f.Label = label;
+        });
     }
 
     /// <summary>A closed tab: a full-screen backdrop that takes the pointer, and as its first child the panel, a card with the title on top.</summary>

@@ -25,7 +25,7 @@ internal static class RankBadges
             var (shape, fill, numeral) = Looks[i];
             var badge = Panel("Rank " + numeral, holder, new Rect(0, 0, rect.Width, rect.Height), fill, shape);
             badge.Border = new Color(0, 0, 0, 0.6f);
-            Label("Numeral", badge.GameObject, new Rect(0, 0, rect.Width, rect.Height), numeral, 20, new Color(0.08f, 0.07f, 0.06f), bold: true);
+            Label("Numeral", badge.GameObject, new Rect(0, 0, rect.Width, rect.Height), numeral, 20, new Color(0.97f, 0.95f, 0.9f), bold: true);
             badge.GameObject.SetActive(false);
             badges[i] = badge.GameObject;
         }

@@ -4,6 +4,7 @@ using LastShell.Engine.Core;
 using LastShell.Engine.Logging;
 using LastShell.Engine.Physics;
 using LastShell.Engine.Ui;
+using LastShell.Game.items;
 using LastShell.Game.match;
 
 namespace LastShell.App;
@@ -17,8 +18,6 @@ public sealed class RunScript
 {
     public const double FrameSeconds = 1.0 / 60;
 
-    // More than any match needs: the script only fires while the match is ready for the player's shot.
-    private const int PlannedShots = 200;
     private readonly Queue<ScheduledPress> _presses;
     private readonly bool _autoplay;
 
@@ -52,8 +51,8 @@ public sealed class RunScript
     {
         while (_presses.TryPeek(out var next) && world.RealTime >= next.AtSeconds)
             Press(world, _presses.Dequeue().ObjectName);
-        if (_autoplay && Info.LoadBotScene && world.FindObjectOfType<GameManager>() is not null && world.FindObjectOfType<ScriptedShots>() is null)
-            MatchScript.Play(Enumerable.Repeat(true, PlannedShots));
+        if (_autoplay && Info.LoadBotScene && world.FindObjectOfType<GameManager>() is not null && world.FindObjectOfType<AutoPlayer>() is null)
+            new GameObject("Auto player").AddComponent<AutoPlayer>();
     }
 
     // A widget through the pointer, as a mouse would: whatever lies on top at that point takes the press.

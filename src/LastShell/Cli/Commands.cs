@@ -34,7 +34,7 @@ public static class Commands
         };
         var autoplay = new Option<bool>("--autoplay")
         {
-            Description = "Play the player's side of matches against the computer, every shot at the other side, on a clock of 60 fixed frames per second run as fast as the machine allows",
+            Description = "Play the player's side of matches against the computer with the simulation's auto-player, on a clock of 60 fixed frames per second run as fast as the machine allows",
         };
 
         var root = new RootCommand("LastShell: a two-player table game with a shotgun, live and blank rounds, and items")

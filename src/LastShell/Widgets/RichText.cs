@@ -40,9 +40,14 @@ public static class RichText
     };
 
     /// <summary>The runs of a text, in order, into a list that is cleared first.</summary>
-    public static void Parse(string text, List<TextRun> runs)
+    public static void Parse(string text, List<TextRun> runs, bool tags = true)
     {
         runs.Clear();
+        if (!tags)
+        {
+            AddRun(text, 0, text.Length, new Stack<Color>(), runs);
+            return;
+        }
         var colors = new Stack<Color>();
         int runStart = 0;
         int i = 0;

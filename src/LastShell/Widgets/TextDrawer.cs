@@ -83,7 +83,7 @@ public sealed class TextDrawer(Fonts fonts)
         if (!cached.Matches(text, face, width))
         {
             cached.Remember(text, face, width);
-            RichText.Parse(text.Value, _runs);
+            RichText.Parse(text.Value, _runs, text.RichText);
             cached.Layout.Build(_runs, face, text.FontSize, width, text.Wrap, text.Align);
         }
         return cached.Layout;
