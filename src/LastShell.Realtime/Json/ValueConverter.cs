@@ -92,7 +92,8 @@ internal static class ValueConverter
                     JsonValueKind.String => value.GetValue<string>(),
                     JsonValueKind.True => true,
                     JsonValueKind.False => false,
-                    _ => value.TryGetValue(out long whole) ? whole : value.GetValue<double>(),
+                    // Boxed apart: a conditional of long and double would make every integer a double.
+                    _ => value.TryGetValue(out long whole) ? (object)whole : value.GetValue<double>(),
                 };
         }
     }
