@@ -62,7 +62,7 @@ public sealed class HttpClientTests
     }
 
     [Fact]
-    public void TheStatusQueryIsSentAsJsonQuotedParameters()
+    public async Task TheStatusQueryIsSentAsJsonQuotedParameters()
     {
         var handler = new ScriptedHandler((_, _) =>
             Task.FromResult(ScriptedHandler.Json(HttpStatusCode.OK, "{\"-Nb\":{\"status\":\"open\"}}")));
@@ -71,7 +71,7 @@ public sealed class HttpClientTests
         var read = client.Child("Rooms").OrderByChild("status").EqualTo("open").LimitToFirst(1).GetValueAsync();
 
         Assert.True(_dispatcher.DrainUntil(() => read.IsCompleted, Timeout));
-        Assert.Equal("-Nb", Assert.Single(read.Result.Children).Key);
+        Assert.Equal("-Nb", Assert.Single((await read).Children).Key);
         Assert.Equal(
             "?orderBy=%22status%22&equalTo=%22open%22&limitToFirst=1&auth=s3cr3t-Tok%2Ben%2F%3D",
             handler.Requests.Single().Url.Query);
@@ -130,7 +130,7 @@ public sealed class HttpClientTests
     }
 
     [Fact]
-    public void AResultIsCompletedOnlyInsideAPostedAction()
+    public async Task AResultIsCompletedOnlyInsideAPostedAction()
     {
         var handler = new ScriptedHandler((_, _) => Task.FromResult(ScriptedHandler.Json(HttpStatusCode.OK, "\"open\"")));
         var posted = new System.Collections.Concurrent.BlockingCollection<Action>();
@@ -142,7 +142,7 @@ public sealed class HttpClientTests
         Assert.False(read.IsCompleted);
         deliver();
         Assert.True(read.IsCompletedSuccessfully);
-        Assert.Equal("open", read.Result.Text);
+        Assert.Equal("open", (await read).Text);
     }
 
     private RealtimeClient Client(ScriptedHandler handler, TimeSpan retryWindow) =>
