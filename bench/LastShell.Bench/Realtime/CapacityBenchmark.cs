@@ -13,7 +13,7 @@ namespace LastShell.Bench.Realtime;
 internal sealed class CapacityBenchmark(TimeSpan window)
 {
     private const double P99Limit = 50;
-    private const int RoomsPerLoadProcess = 500;
+    private const int RoomsPerLoadProcess = 250;
     private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(3);
 
     // Each load process keeps the default workstation collector: several server collectors on one machine would
