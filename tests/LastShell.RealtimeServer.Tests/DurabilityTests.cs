@@ -1,0 +1,126 @@
+using System.Collections.Concurrent;
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+
+namespace LastShell.RealtimeServer.Tests;
+
+public sealed class DurabilityTests
+{
+    [Fact]
+    public async Task EveryAcknowledgedWriteSurvivesAKilledServer()
+    {
+        string data = TestServer.NewDataDirectory();
+        var acknowledged = new ConcurrentDictionary<string, string>();
+        try
+        {
+            using (var server = await ServerProcess.StartAsync(data))
+            {
+                using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+                using var stop = new CancellationTokenSource();
+                // Eight writers keep several writes in flight, so the kill lands inside a commit.
+                var writers = Enumerable.Range(0, 8).Select(writer => Task.Run(async () =>
+                {
+                    for (int i = 0; i < 5_000 && !stop.IsCancellationRequested; i++)
+                    {
+                        string key = $"w{writer}-{i:D5}";
+                        string value = $"\"p{writer}-shoot-{i}\"";
+                        try
+                        {
+                            using var reply = await http.PutAsync(new Uri(server.Address, $"Rooms/r1/Commands/{key}.json"),
+                                new StringContent(value, Encoding.UTF8, "application/json"));
+                            if (reply.IsSuccessStatusCode)
+                                acknowledged[key] = value;
+                        }
+                        catch (HttpRequestException)
+                        {
+                            return;
+                        }
+                    }
+                })).ToArray();
+                while (acknowledged.Count < 400)
+                    await Task.Delay(5);
+
+                server.Kill();
+                await stop.CancelAsync();
+                await Task.WhenAll(writers);
+            }
+
+            using var restarted = await ServerProcess.StartAsync(data);
+            using var reader = new HttpClient();
+            var stored = await reader.GetFromJsonAsync<Dictionary<string, JsonElement>>(new Uri(restarted.Address, "Rooms/r1/Commands.json"));
+
+            Assert.True(acknowledged.Count >= 400);
+            Assert.All(acknowledged, pair => Assert.Equal(pair.Value, stored![pair.Key].GetRawText()));
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task ARestartedServerServesTheSameTree()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var http = new HttpClient();
+        string tree = "{\"Rooms\":{\"-Na\":{\"Commands\":{\"initialized\":1,\"x\":\"p-quit\"},\"Players\":{\"p\":\"é-12\"},\"status\":\"closed\"}},\"n\":{\"-1\":-1.25,\"7\":true}}";
+        (await http.PutAsync(new Uri(server.Address, ".json"), new StringContent(tree))).EnsureSuccessStatusCode();
+
+        await server.RestartAsync();
+
+        Assert.Equal(tree, await http.GetStringAsync(new Uri(server.Address, ".json")));
+    }
+
+    [Fact]
+    public async Task SnapshotsReplaceOldJournalAndARestartServesTheSameTree()
+    {
+        string data = TestServer.NewDataDirectory();
+        await using var server = await TestServer.StartAsync(dataDirectory: data, snapshotAfterBytes: 2048);
+        using var http = new HttpClient();
+        for (int i = 0; i < 300; i++)
+            (await http.PutAsync(new Uri(server.Address, $"Rooms/r{i % 7}/Commands/c{i:D4}.json"), new StringContent($"\"p-emote-{i}\""))).EnsureSuccessStatusCode();
+        (await http.DeleteAsync(new Uri(server.Address, "Rooms/r3.json"))).EnsureSuccessStatusCode();
+        string before = await http.GetStringAsync(new Uri(server.Address, ".json"));
+
+        await server.RestartAsync();
+
+        Assert.Equal(before, await http.GetStringAsync(new Uri(server.Address, ".json")));
+        Assert.InRange(Directory.GetFiles(data, "snapshot-*").Length, 1, 2);
+        Assert.InRange(Directory.GetFiles(data, "journal-*").Length, 1, 4);
+    }
+
+    [Fact]
+    public async Task AJournalCutShortByACrashLosesNothingBeforeTheCut()
+    {
+        string data = TestServer.NewDataDirectory();
+        await using var server = await TestServer.StartAsync(dataDirectory: data);
+        using var http = new HttpClient();
+        (await http.PutAsync(new Uri(server.Address, "a.json"), new StringContent("\"kept\""))).EnsureSuccessStatusCode();
+        await server.StopAsync();
+        // Right after the last record (where the zeros that fill the segment begin), the start of a record whose
+        // body never reached the disk.
+        string journal = Directory.GetFiles(data, "journal-*").Single();
+        byte[] bytes = await File.ReadAllBytesAsync(journal);
+        int end = Array.FindLastIndex(bytes, b => b != 0) + 1;
+        await File.WriteAllBytesAsync(journal, [.. bytes[..end], 200, 0, 0, 0, 1, 2, 3]);
+
+        await server.RestartAsync();
+        (await http.PutAsync(new Uri(server.Address, "b.json"), new StringContent("\"after\""))).EnsureSuccessStatusCode();
+        await server.RestartAsync();
+
+        Assert.Equal("{\"a\":\"kept\",\"b\":\"after\"}", await http.GetStringAsync(new Uri(server.Address, ".json")));
+    }
+
+    [Fact]
+    public async Task ASecondServerOnTheSameDataRefusesToStart()
+    {
+        await using var first = await TestServer.StartAsync();
+        await using var second = new RealtimeServer(new RealtimeServerOptions { Port = 0, DataDirectory = first.DataDirectory });
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => second.StartAsync());
+
+        Assert.Contains("in use", error.Message);
+    }
+}
