@@ -1,14 +1,20 @@
 using LastShell.Bench.Engine;
+using LastShell.Bench.Realtime;
+using LastShell.Bench.Window;
 
-// Benchmarks print their figures; pass a name to run one: frameloop (default), all.
+// Benchmarks print their figures. The first argument picks one:
+//   frameloop                                  the headless frame loop
+//   window [--window-seconds N]                the window's peak memory under Xvfb
+//   latency | capacity | matchmaking | all     the realtime database (options in RealtimeBenchmarks)
 var which = args.Length > 0 ? args[0] : "frameloop";
 switch (which)
 {
     case "frameloop":
         FrameLoopBenchmark.Run();
-        break;
+        return 0;
+    case "window":
+        WindowBenchmarks.Run(args[1..]);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}'; known: frameloop");
-        return 2;
+        return RealtimeBenchmarks.Run(args);
 }
-return 0;

@@ -12,6 +12,7 @@ public static class Commands
     [
         SoundsCommand.Create(),
         SimulateCommand.Create(),
+        ServeCommand.Create(),
     ];
 
     public static RootCommand Root(SceneCatalog scenes)
