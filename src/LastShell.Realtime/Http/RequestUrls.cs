@@ -1,0 +1,57 @@
+using System.Text;
+using LastShell.Realtime.Backends;
+using LastShell.Realtime.Json;
+using LastShell.Realtime.Keys;
+
+namespace LastShell.Realtime.Http;
+
+/// <summary>Builds <c>{base}/{path}.json</c> addresses, and keeps the token out of every text meant for people.</summary>
+internal sealed class RequestUrls
+{
+    private readonly string _base;
+    private readonly string? _token;
+
+    public RequestUrls(Uri baseUrl, string? token)
+    {
+        if (!baseUrl.IsAbsoluteUri || baseUrl.Query.Length > 0 || baseUrl.Fragment.Length > 0)
+            throw new ArgumentException("the database address must be absolute, without query or fragment", nameof(baseUrl));
+        _base = baseUrl.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        _token = string.IsNullOrEmpty(token) ? null : token;
+    }
+
+    /// <summary>The address to send, with the token.</summary>
+    public Uri For(DbPath path, QuerySpec? query)
+    {
+        var url = new StringBuilder(Display(path));
+        char separator = '?';
+        void Add(string name, string value)
+        {
+            url.Append(separator).Append(name).Append('=').Append(Uri.EscapeDataString(value));
+            separator = '&';
+        }
+        if (query is not null)
+        {
+            Add("orderBy", JsonText.Serialize(System.Text.Json.Nodes.JsonValue.Create(query.OrderByChild)));
+            if (query.EqualTo is not null)
+                Add("equalTo", JsonText.Serialize(query.EqualTo));
+            if (query.LimitToFirst is int limit)
+                Add("limitToFirst", limit.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        if (_token is not null)
+            Add("auth", _token);
+        return new Uri(url.ToString());
+    }
+
+    /// <summary>The address without query, fit for messages.</summary>
+    public string Display(DbPath path) =>
+        _base + "/" + string.Join('/', path.Segments.Select(Uri.EscapeDataString)) + ".json";
+
+    /// <summary>Removes the token, plain or escaped, from text that came from elsewhere.</summary>
+    public string Redact(string text)
+    {
+        if (_token is null)
+            return text;
+        return text.Replace(_token, "[token]", StringComparison.Ordinal)
+            .Replace(Uri.EscapeDataString(_token), "[token]", StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text.Json;
+using LastShell.Realtime.Backends;
+using LastShell.Realtime.Keys;
+
+namespace LastShell.Realtime.Http;
+
+/// <summary>
+/// Sends one request and retries it with doubling pauses while the server is unreachable, times out or fails with
+/// 5xx, for at most the retry window. Every request we make is idempotent (reads, PUT, PATCH, DELETE), so a retry
+/// of a write that did land cannot double it.
+/// </summary>
+internal sealed class RetryingSender(HttpClient http, RequestUrls urls, HttpBackendOptions options)
+{
+    private static readonly MediaTypeHeaderValue Json = new("application/json") { CharSet = "utf-8" };
+
+    /// <summary>The reply body of a 2xx answer; faults with <see cref="DatabaseException"/> otherwise.</summary>
+    public async Task<string> SendAsync(HttpMethod method, DbPath path, QuerySpec? query, byte[]? body, CancellationToken cancel)
+    {
+        var clock = Stopwatch.StartNew();
+        TimeSpan delay = options.FirstRetryDelay;
+        while (true)
+        {
+            string reason;
+            using (var attempt = CancellationTokenSource.CreateLinkedTokenSource(cancel))
+            {
+                attempt.CancelAfter(options.RequestTimeout);
+                try
+                {
+                    using var request = new HttpRequestMessage(method, urls.For(path, query));
+                    if (body is not null)
+                        request.Content = new ByteArrayContent(body) { Headers = { ContentType = Json } };
+                    using var response = await http.SendAsync(request, attempt.Token).ConfigureAwait(false);
+                    string text = await response.Content.ReadAsStringAsync(attempt.Token).ConfigureAwait(false);
+                    if (response.IsSuccessStatusCode)
+                        return text;
+                    reason = $"{(int)response.StatusCode} {ErrorText(text)}";
+                    if (!IsTransient(response.StatusCode))
+                        throw Failure(method, path, reason);
+                }
+                catch (HttpRequestException error)
+                {
+                    reason = error.Message;
+                }
+                catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+                {
+                    reason = "timed out";
+                }
+            }
+            if (clock.Elapsed + delay > options.RetryWindow)
+                throw Failure(method, path, $"{reason} (gave up after {clock.Elapsed.TotalSeconds:0.#} s)");
+            await Task.Delay(delay, cancel).ConfigureAwait(false);
+            delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, options.MaxRetryDelay.Ticks));
+        }
+    }
+
+    private DatabaseException Failure(HttpMethod method, DbPath path, string reason) =>
+        new(urls.Redact($"{method} {urls.Display(path)} failed: {reason}"));
+
+    internal static bool IsTransient(HttpStatusCode status) =>
+        (int)status >= 500 || status is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests;
+
+    /// <summary>The text of an <c>{"error": "..."}</c> reply, or the reply itself.</summary>
+    internal static string ErrorText(string reply)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(reply);
+            if (document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty("error", out var error))
+                return error.ToString();
+        }
+        catch (JsonException)
+        {
+        }
+        return reply.Length > 200 ? reply[..200] : reply;
+    }
+}

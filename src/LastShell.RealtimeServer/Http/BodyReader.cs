@@ -1,0 +1,26 @@
+using Microsoft.AspNetCore.Http;
+
+namespace LastShell.RealtimeServer.Http;
+
+/// <summary>Reads a request body of at most <see cref="MaxBytes"/>, without trusting a declared length.</summary>
+internal static class BodyReader
+{
+    public const int MaxBytes = 64 * 1024;
+
+    /// <summary>The body, or null when it is larger than the limit.</summary>
+    public static async Task<byte[]?> ReadAsync(HttpRequest request, CancellationToken cancel)
+    {
+        if (request.ContentLength > MaxBytes)
+            return null;
+        var buffer = new byte[MaxBytes + 1];
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int read = await request.Body.ReadAsync(buffer.AsMemory(total), cancel).ConfigureAwait(false);
+            if (read == 0)
+                return buffer[..total];
+            total += read;
+        }
+        return null;
+    }
+}

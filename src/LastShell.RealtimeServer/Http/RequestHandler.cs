@@ -1,0 +1,138 @@
+using System.Text.Json;
+using LastShell.Realtime.Keys;
+using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Streams;
+using LastShell.RealtimeServer.Writes;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Logging;
+
+namespace LastShell.RealtimeServer.Http;
+
+/// <summary>
+/// The whole HTTP surface: GET, PUT, PATCH, POST and DELETE on <c>/{path}.json</c>, and GET with
+/// <c>Accept: text/event-stream</c> for a stream. Bad input is refused with 400 before anything is stored.
+/// </summary>
+internal sealed class RequestHandler(NodeStore store, WriteQueue writes, StreamEndpoint streams, TokenCheck token, ILogger log)
+{
+    private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 64 };
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        try
+        {
+            await RouteAsync(context).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away.
+        }
+        catch (Exception error)
+        {
+            log.LogError("{Method} request failed: {Error}", context.Request.Method, error.Message);
+            if (!context.Response.HasStarted)
+                await Replies.Error(context, StatusCodes.Status500InternalServerError, "internal error").ConfigureAwait(false);
+        }
+    }
+
+    private async Task RouteAsync(HttpContext context)
+    {
+        var request = context.Request;
+        if (!token.Allows(request.Query["auth"]))
+        {
+            await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
+            return;
+        }
+        string rawTarget = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;
+        switch (RequestTarget.Parse(rawTarget, out DbPath? path, out string? error))
+        {
+            case RequestTarget.Outcome.NotFound:
+                await Replies.Error(context, StatusCodes.Status404NotFound, "not found: paths end in .json").ConfigureAwait(false);
+                return;
+            case RequestTarget.Outcome.BadPath:
+                await Replies.Error(context, StatusCodes.Status400BadRequest, error!).ConfigureAwait(false);
+                return;
+        }
+        if (HttpMethods.IsGet(request.Method))
+            await GetAsync(context, path!).ConfigureAwait(false);
+        else if (HttpMethods.IsDelete(request.Method))
+            await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray()).ConfigureAwait(false);
+        else if (HttpMethods.IsPut(request.Method) || HttpMethods.IsPatch(request.Method) || HttpMethods.IsPost(request.Method))
+            await WriteAsync(context, path!).ConfigureAwait(false);
+        else
+            await Replies.Error(context, StatusCodes.Status405MethodNotAllowed, "method not allowed").ConfigureAwait(false);
+    }
+
+    private async Task GetAsync(HttpContext context, DbPath path)
+    {
+        if (!QueryParameters.TryParse(context.Request.Query, out var query, out string? error))
+        {
+            await Replies.Error(context, StatusCodes.Status400BadRequest, error!).ConfigureAwait(false);
+            return;
+        }
+        if (context.Request.Headers.Accept.ToString().Contains("text/event-stream", StringComparison.OrdinalIgnoreCase))
+        {
+            if (query is not null)
+                await Replies.Error(context, StatusCodes.Status400BadRequest, "queries are not supported on streams").ConfigureAwait(false);
+            else
+                await streams.ServeAsync(context, path).ConfigureAwait(false);
+            return;
+        }
+        byte[] json;
+        using (var reader = store.OpenReader())
+        {
+            json = StreamEvents.Render(writer =>
+            {
+                if (query?.ValueJson is null)
+                    reader.WriteValue(path, writer);
+                else
+                    reader.WriteQuery(path, query.Child, query.ValueJson, query.Limit, writer);
+            });
+        }
+        await Replies.Json(context, StatusCodes.Status200OK, json).ConfigureAwait(false);
+    }
+
+    private async Task WriteAsync(HttpContext context, DbPath path)
+    {
+        byte[]? body = await BodyReader.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
+        if (body is null)
+        {
+            await Replies.Error(context, StatusCodes.Status413PayloadTooLarge, $"body larger than {BodyReader.MaxBytes} bytes").ConfigureAwait(false);
+            return;
+        }
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(body, BodyOptions);
+        }
+        catch (JsonException)
+        {
+            await Replies.Error(context, StatusCodes.Status400BadRequest, "body is not valid JSON").ConfigureAwait(false);
+            return;
+        }
+        using (document)
+        {
+            string method = context.Request.Method;
+            string? pushed = HttpMethods.IsPost(method) ? PushKeyGenerator.Shared.Next() : null;
+            string? error;
+            StoredWrite? write = HttpMethods.IsPatch(method)
+                ? WriteBuilder.Patch(path, document.RootElement, out error)
+                : WriteBuilder.Put(pushed is null ? path : path.Child(pushed), document.RootElement, out error);
+            if (write is null)
+            {
+                await Replies.Error(context, StatusCodes.Status400BadRequest, error!).ConfigureAwait(false);
+                return;
+            }
+            byte[]? reply = pushed is null ? null : JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = pushed });
+            await StoreAsync(context, write, reply).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>Stores the write and replies once it is durable: with <paramref name="reply"/>, or the written data.</summary>
+    private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply)
+    {
+        if (write.Assignments.Count > 0)
+            await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
+        await Replies.Json(context, StatusCodes.Status200OK, reply ?? WriteEvents.RenderData(write)).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Buffers;
+using LastShell.Realtime.Keys;
+using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Streams;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace LastShell.RealtimeServer.Http;
+
+/// <summary>
+/// Serves one event stream: a put of the whole value at "/", then every later change. The stream subscribes
+/// before it reads, and skips queued events that the read already holds (by sequence number), so no change is
+/// missed or sent twice.
+/// </summary>
+internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, int queueCapacity, CancellationToken serverStopping)
+{
+    public async Task ServeAsync(HttpContext context, DbPath path)
+    {
+        var subscriber = new StreamSubscriber(path, queueCapacity);
+        hub.Add(subscriber);
+        try
+        {
+            long snapshotSequence;
+            byte[] initial;
+            using (var reader = store.OpenReader())
+            {
+                snapshotSequence = reader.ReadSequence();
+                initial = StreamEvents.Change(false, DbPath.Root, StreamEvents.Render(writer => reader.WriteValue(path, writer)));
+            }
+            context.Response.StatusCode = StatusCodes.Status200OK;
+            context.Response.ContentType = "text/event-stream";
+            context.Response.Headers.CacheControl = "no-cache";
+            context.Features.GetRequiredFeature<IHttpResponseBodyFeature>().DisableBuffering();
+            using var end = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, subscriber.Dropped, serverStopping);
+            await SendAsync(context, subscriber, initial, snapshotSequence, end.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            // The client left, was too slow, or the server is stopping.
+        }
+        finally
+        {
+            hub.Remove(subscriber);
+            if (subscriber.Dropped.IsCancellationRequested)
+                context.Abort();
+        }
+    }
+
+    private static async Task SendAsync(HttpContext context, StreamSubscriber subscriber, byte[] initial, long snapshotSequence, CancellationToken end)
+    {
+        var body = context.Response.BodyWriter;
+        body.Write(initial);
+        subscriber.MarkSent();
+        await body.FlushAsync(end).ConfigureAwait(false);
+        while (await subscriber.Events.WaitToReadAsync(end).ConfigureAwait(false))
+        {
+            // Send what is queued, then flush once.
+            while (subscriber.Events.TryRead(out var item))
+            {
+                if (item.Sequence == 0 || item.Sequence > snapshotSequence)
+                    body.Write(item.Bytes);
+            }
+            subscriber.MarkSent();
+            var flushed = await body.FlushAsync(end).ConfigureAwait(false);
+            if (flushed.IsCompleted || flushed.IsCanceled)
+                return;
+        }
+    }
+}

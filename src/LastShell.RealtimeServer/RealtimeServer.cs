@@ -1,0 +1,133 @@
+using System.Net;
+using LastShell.RealtimeServer.Http;
+using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Streams;
+using LastShell.RealtimeServer.Writes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace LastShell.RealtimeServer;
+
+/// <summary>
+/// The embedded realtime database server: the hosted REST and event-stream protocol on Kestrel, durable in SQLite.
+/// Start it inside the game's process or from <c>lastshell serve</c>.
+/// </summary>
+public sealed class RealtimeServer : IAsyncDisposable
+{
+    private readonly RealtimeServerOptions _options;
+    private WebApplication? _app;
+    private NodeStore? _store;
+    private StreamHub? _hub;
+    private WriteQueue? _writes;
+    private ILogger? _log;
+
+    public RealtimeServer(RealtimeServerOptions options) => _options = options;
+
+    /// <summary>The address clients use, e.g. http://127.0.0.1:8787; set once started.</summary>
+    public Uri Address { get; private set; } = new("http://127.0.0.1/");
+
+    /// <summary>
+    /// Opens the data and starts listening. Throws <see cref="InvalidOperationException"/> for a non-loopback
+    /// address without a token, before anything is bound.
+    /// </summary>
+    public async Task StartAsync(CancellationToken cancel = default)
+    {
+        if (_app is not null)
+            throw new InvalidOperationException("the server is already started");
+        IPAddress address = ParseBindAddress(_options.BindAddress);
+        if (!IPAddress.IsLoopback(address) && string.IsNullOrEmpty(_options.Token))
+            throw new InvalidOperationException($"refusing to listen on {address} without a token: set one, or bind 127.0.0.1");
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        ConfigureLogging(builder);
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        var limiter = new ConnectionLimiter(_options.MaxConnectionsPerAddress);
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Listen(address, _options.Port, listen =>
+            {
+                // HTTP/1.1 only: one stream per connection keeps the per-address cap meaningful.
+                listen.Protocols = HttpProtocols.Http1;
+                listen.Use(limiter.Wrap);
+            });
+        });
+        var app = builder.Build();
+        _log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("LastShell.RealtimeServer");
+        _store = NodeStore.Open(_options.DataDirectory);
+        _hub = new StreamHub(_options.KeepAliveInterval);
+        _writes = new WriteQueue(_store.Writer, _hub, _log, _store.LastSequence);
+        var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        var streams = new StreamEndpoint(_store, _hub, _options.StreamQueueCapacity, stopping);
+        var handler = new RequestHandler(_store, _writes, streams, new TokenCheck(NullIfEmpty(_options.Token)), _log);
+        app.Run(handler.HandleAsync);
+        try
+        {
+            await app.StartAsync(cancel).ConfigureAwait(false);
+        }
+        catch
+        {
+            await ReleaseAsync(app).ConfigureAwait(false);
+            throw;
+        }
+        _app = app;
+        string bound = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        Address = new Uri(bound.Replace("[::]", "localhost", StringComparison.Ordinal));
+        _log.LogInformation("realtime server listening on {Address}, data in {Directory}", Address, _options.DataDirectory);
+    }
+
+    /// <summary>Stops listening, ends the streams, stores the writes under way, and closes the data.</summary>
+    public async Task StopAsync(CancellationToken cancel = default)
+    {
+        if (_app is not { } app)
+            return;
+        _app = null;
+        await app.StopAsync(cancel).ConfigureAwait(false);
+        await ReleaseAsync(app).ConfigureAwait(false);
+        _log?.LogInformation("realtime server stopped");
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    private async Task ReleaseAsync(WebApplication app)
+    {
+        _writes?.Complete();
+        _hub?.Dispose();
+        _store?.Dispose();
+        _writes = null;
+        _hub = null;
+        _store = null;
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private void ConfigureLogging(WebApplicationBuilder builder)
+    {
+        if (_options.LoggerFactory is { } factory)
+        {
+            builder.Services.AddSingleton(factory);
+            return;
+        }
+        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        builder.Logging.SetMinimumLevel(LogLevel.Information);
+        // Kestrel and the host would otherwise log each request and their own start-up.
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+    }
+
+    private static IPAddress ParseBindAddress(string text)
+    {
+        if (string.Equals(text, "localhost", StringComparison.OrdinalIgnoreCase))
+            return IPAddress.Loopback;
+        return IPAddress.TryParse(text, out IPAddress? address)
+            ? address
+            : throw new ArgumentException($"not an IP address: {text}", nameof(text));
+    }
+
+    private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
+}

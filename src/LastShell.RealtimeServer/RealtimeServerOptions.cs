@@ -1,0 +1,39 @@
+using Microsoft.Extensions.Logging;
+
+namespace LastShell.RealtimeServer;
+
+/// <summary>Where the server listens, where it keeps its data, and its limits.</summary>
+public sealed class RealtimeServerOptions
+{
+    /// <summary>TCP port; 0 picks a free one (read <see cref="RealtimeServer.Address"/> after start).</summary>
+    public int Port { get; init; } = 8787;
+
+    /// <summary>IP address to bind, or "localhost". Anything but loopback needs a <see cref="Token"/>.</summary>
+    public string BindAddress { get; init; } = "127.0.0.1";
+
+    public string DataDirectory { get; init; } = DefaultDataDirectory();
+
+    /// <summary>When set, every request must carry it as the <c>auth</c> query parameter, loopback ones too.</summary>
+    public string? Token { get; init; }
+
+    /// <summary>How often an idle stream gets a keep-alive event.</summary>
+    public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Open connections (and so streams) allowed per remote address.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 64;
+
+    /// <summary>Events queued for one stream before its client counts as not reading and is dropped.</summary>
+    public int StreamQueueCapacity { get; init; } = 1024;
+
+    /// <summary>Where log lines go; null logs to the console (start, stop and errors only).</summary>
+    public ILoggerFactory? LoggerFactory { get; init; }
+
+    /// <summary>$XDG_STATE_HOME/lastshell/realtime, else ~/.local/state/lastshell/realtime.</summary>
+    public static string DefaultDataDirectory()
+    {
+        string? state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        if (string.IsNullOrEmpty(state))
+            state = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
+        return Path.Combine(state, "lastshell", "realtime");
+    }
+}

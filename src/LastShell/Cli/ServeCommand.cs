@@ -1,0 +1,80 @@
+using System.CommandLine;
+using LastShell.RealtimeServer;
+
+namespace LastShell.Cli;
+
+/// <summary><c>lastshell serve</c>: runs the realtime database server until Ctrl+C or SIGTERM.</summary>
+public static class ServeCommand
+{
+    public static Command Create()
+    {
+        var port = new Option<int>("--port")
+        {
+            Description = "TCP port to listen on",
+            DefaultValueFactory = _ => 8787,
+        };
+        port.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() is < 0 or > 65535)
+                result.AddError("--port must be between 0 and 65535");
+        });
+        var data = new Option<string>("--data")
+        {
+            Description = "directory of the database files",
+            DefaultValueFactory = _ => RealtimeServerOptions.DefaultDataDirectory(),
+        };
+        var bind = new Option<string>("--bind")
+        {
+            Description = "address to listen on; any address but loopback needs a token",
+            DefaultValueFactory = _ => "127.0.0.1",
+        };
+        var tokenEnv = new Option<string?>("--token-env")
+        {
+            Description = "name of the environment variable holding the access token that every request must carry",
+        };
+        var command = new Command("serve", "Run the realtime database server the online games meet on") { port, data, bind, tokenEnv };
+        command.SetAction((result, cancel) => RunAsync(
+            result.GetValue(port), result.GetValue(data)!, result.GetValue(bind)!, result.GetValue(tokenEnv), cancel));
+        return command;
+    }
+
+    private static async Task<int> RunAsync(int port, string data, string bind, string? tokenEnv, CancellationToken cancel)
+    {
+        string? token = null;
+        if (tokenEnv is not null)
+        {
+            token = Environment.GetEnvironmentVariable(tokenEnv);
+            if (string.IsNullOrEmpty(token))
+            {
+                await Console.Error.WriteLineAsync($"serve: the environment variable {tokenEnv} is not set");
+                return 2;
+            }
+        }
+        await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
+        {
+            Port = port,
+            DataDirectory = data,
+            BindAddress = bind,
+            Token = token,
+        });
+        try
+        {
+            await server.StartAsync(cancel);
+        }
+        catch (Exception error) when (error is InvalidOperationException or ArgumentException or IOException)
+        {
+            await Console.Error.WriteLineAsync($"serve: {error.Message}");
+            return 1;
+        }
+        try
+        {
+            await Task.Delay(Timeout.Infinite, cancel);
+        }
+        catch (OperationCanceledException)
+        {
+            // Ctrl+C or SIGTERM: stop in order, so queued writes are stored.
+        }
+        await server.StopAsync(CancellationToken.None);
+        return 0;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Net;
+using LastShell.Realtime.Http;
+
+namespace LastShell.Realtime.Tests;
+
+public sealed class HttpClientTests
+{
+    private const string Token = "s3cr3t-Tok+en/=";
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+    private static readonly Uri Base = new("http://127.0.0.1:9/");
+
+    private readonly ManualDispatcher _dispatcher = new();
+    private readonly List<string> _log = [];
+
+    [Fact]
+    public void ATransientFailureIsRetriedWithTheSameRequestUntilItLands()
+    {
+        var handler = new ScriptedHandler((_, attempt) => attempt switch
+        {
+            1 => Task.FromResult(ScriptedHandler.Json(HttpStatusCode.ServiceUnavailable, "{\"error\":\"busy\"}")),
+            2 => throw new HttpRequestException("Connection refused"),
+            _ => Task.FromResult(ScriptedHandler.Json(HttpStatusCode.OK, "\"x-shoot-True\"")),
+        });
+        using var client = Client(handler, TimeSpan.FromSeconds(5));
+
+        var write = client.Child("Rooms/r/Commands/-Nk1").SetValueAsync("x-shoot-True");
+
+        Assert.True(_dispatcher.DrainUntil(() => write.IsCompleted, Timeout));
+        Assert.True(write.IsCompletedSuccessfully);
+        var requests = handler.Requests.ToArray();
+        Assert.Equal(3, requests.Length);
+        Assert.All(requests, request => Assert.Equal((HttpMethod.Put, requests[0].Url, "\"x-shoot-True\""), request));
+        Assert.Equal("/Rooms/r/Commands/-Nk1.json", requests[0].Url.AbsolutePath);
+    }
+
+    [Fact]
+    public void AWriteFaultsOnceTheRetryWindowHasPassed()
+    {
+        var handler = new ScriptedHandler((_, _) => throw new HttpRequestException("Connection refused"));
+        using var client = Client(handler, TimeSpan.FromMilliseconds(300));
+
+        var write = client.Child("a").SetValueAsync(1);
+
+        Assert.True(_dispatcher.DrainUntil(() => write.IsCompleted, Timeout));
+        var error = Assert.IsType<DatabaseException>(write.Exception!.InnerException);
+        Assert.Contains("Connection refused", error.Message);
+        Assert.True(handler.Requests.Count > 1);
+    }
+
+    [Fact]
+    public void ARefusalIsNotRetriedAndCarriesTheServersReason()
+    {
+        var handler = new ScriptedHandler((_, _) =>
+            Task.FromResult(ScriptedHandler.Json(HttpStatusCode.BadRequest, "{\"error\":\"key contains '.'\"}")));
+        using var client = Client(handler, TimeSpan.FromSeconds(5));
+
+        var write = client.Child("a").SetValueAsync(1);
+
+        Assert.True(_dispatcher.DrainUntil(() => write.IsCompleted, Timeout));
+        Assert.Contains("key contains '.'", write.Exception!.InnerException!.Message);
+        Assert.Single(handler.Requests);
+    }
+
+    [Fact]
+    public async Task TheStatusQueryIsSentAsJsonQuotedParameters()
+    {
+        var handler = new ScriptedHandler((_, _) =>
+            Task.FromResult(ScriptedHandler.Json(HttpStatusCode.OK, "{\"-Nb\":{\"status\":\"open\"}}")));
+        using var client = Client(handler, TimeSpan.FromSeconds(5));
+
+        var read = client.Child("Rooms").OrderByChild("status").EqualTo("open").LimitToFirst(1).GetValueAsync();
+
+        Assert.True(_dispatcher.DrainUntil(() => read.IsCompleted, Timeout));
+        Assert.Equal("-Nb", Assert.Single((await read).Children).Key);
+        Assert.Equal(
+            "?orderBy=%22status%22&equalTo=%22open%22&limitToFirst=1&auth=s3cr3t-Tok%2Ben%2F%3D",
+            handler.Requests.Single().Url.Query);
+    }
+
+    [Fact]
+    public void TheTokenIsSentButNeverInAnExceptionOrALogLine()
+    {
+        var handler = new ScriptedHandler((request, attempt) =>
+        {
+            bool stream = request.Headers.Accept.ToString().Contains("event-stream");
+            if (!stream)
+                return Task.FromResult(ScriptedHandler.Json(HttpStatusCode.Unauthorized, $"{{\"error\":\"bad token {Token}\"}}"));
+            // The stream first fails with the address in the message, then is refused with the token echoed.
+            if (attempt < 4)
+                throw new HttpRequestException($"error while copying {request.RequestUri}");
+            return Task.FromResult(ScriptedHandler.Json(HttpStatusCode.Unauthorized, $"{{\"error\":\"{Uri.EscapeDataString(Token)}\"}}"));
+        });
+        using var client = Client(handler, TimeSpan.FromSeconds(5));
+        DatabaseException? streamError = null;
+        client.Child("Rooms/r/Commands").ChildAdded += (_, e) => streamError = e.Error;
+
+        var write = client.Child("a").SetValueAsync(1);
+
+        Assert.True(_dispatcher.DrainUntil(() => write.IsCompleted && streamError is not null, Timeout));
+        Assert.All(handler.Requests, request => Assert.Contains("auth=" + Uri.EscapeDataString(Token), request.Url.Query));
+        string[] shown = [write.Exception!.InnerException!.Message, write.Exception.InnerException.ToString(), streamError!.Message, .. _log];
+        Assert.Contains(_log, line => line.Contains("reconnecting"));
+        Assert.All(shown, text =>
+        {
+            Assert.DoesNotContain(Token, text);
+            Assert.DoesNotContain(Uri.EscapeDataString(Token), text);
+        });
+    }
+
+    [Fact]
+    public void AReconnectDeliversOnlyTheChildrenNotSeenBefore()
+    {
+        var handler = new ScriptedHandler((_, attempt) => Task.FromResult(attempt switch
+        {
+            1 => ScriptedHandler.Events(end: true,
+                ScriptedHandler.Put("/", "{\"initialized\":1,\"-Na\":\"p-shoot-True\"}"),
+                ScriptedHandler.Put("/-Nb", "\"p-useItem-2\"")),
+            _ => ScriptedHandler.Events(end: false,
+                ScriptedHandler.Put("/", "{\"initialized\":1,\"-Na\":\"p-shoot-True\",\"-Nb\":\"p-useItem-2\",\"-Nc\":\"p-quit\"}"),
+                ScriptedHandler.Put("/-Nd", "\"p-emote-1\"")),
+        }));
+        using var client = Client(handler, TimeSpan.FromSeconds(5));
+        var keys = new List<string?>();
+        client.Child("Rooms/r/Commands").ChildAdded += (_, e) => keys.Add(e.Snapshot.Key);
+
+        Assert.True(_dispatcher.DrainUntil(() => keys.Count >= 5, Timeout));
+
+        Assert.Equal(["-Na", "initialized", "-Nb", "-Nc", "-Nd"], keys);
+        Assert.Equal(2, handler.Requests.Count);
+    }
+
+    [Fact]
+    public async Task AResultIsCompletedOnlyInsideAPostedAction()
+    {
+        var handler = new ScriptedHandler((_, _) => Task.FromResult(ScriptedHandler.Json(HttpStatusCode.OK, "\"open\"")));
+        var posted = new System.Collections.Concurrent.BlockingCollection<Action>();
+        using var client = RealtimeClient.Create(Base, null, posted.Add, new HttpBackendOptions { Handler = handler });
+
+        var read = client.Child("Rooms/r/status").GetValueAsync();
+
+        Assert.True(posted.TryTake(out Action? deliver, Timeout));
+        Assert.False(read.IsCompleted);
+        deliver();
+        Assert.True(read.IsCompletedSuccessfully);
+        Assert.Equal("open", (await read).Text);
+    }
+
+    private RealtimeClient Client(ScriptedHandler handler, TimeSpan retryWindow) =>
+        RealtimeClient.Create(Base, Token, _dispatcher.Post, new HttpBackendOptions
+        {
+            Handler = handler,
+            RetryWindow = retryWindow,
+            FirstRetryDelay = TimeSpan.FromMilliseconds(10),
+            MaxRetryDelay = TimeSpan.FromMilliseconds(50),
+            Log = line =>
+            {
+                lock (_log)
+                    _log.Add(line);
+            },
+        });
+}

@@ -1,0 +1,71 @@
+using System.Net;
+using System.Text;
+using LastShell.Realtime;
+using LastShell.Realtime.Http;
+
+namespace LastShell.RealtimeServer.Tests;
+
+public sealed class AccessTests
+{
+    private const string Token = "tok-9f8e7d";
+
+    [Theory]
+    [InlineData(null, HttpStatusCode.Unauthorized)]
+    [InlineData("", HttpStatusCode.Unauthorized)]
+    [InlineData("tok-9f8e7e", HttpStatusCode.Unauthorized)]
+    [InlineData("tok-9f8e7d-longer", HttpStatusCode.Unauthorized)]
+    [InlineData(Token, HttpStatusCode.OK)]
+    public async Task WithATokenEveryRequestMustCarryIt(string? auth, HttpStatusCode expected)
+    {
+        await using var server = await TestServer.StartAsync(token: Token);
+        using var http = new HttpClient();
+        string query = auth is null ? "" : "?auth=" + Uri.EscapeDataString(auth);
+        var stream = new HttpRequestMessage(HttpMethod.Get, new Uri(server.Address, "a.json" + query));
+        stream.Headers.Accept.Add(new("text/event-stream"));
+
+        using var put = await http.PutAsync(new Uri(server.Address, "a.json" + query), new StringContent("1", Encoding.UTF8));
+        using var get = await http.GetAsync(new Uri(server.Address, "a.json" + query));
+        using var opened = await http.SendAsync(stream, HttpCompletionOption.ResponseHeadersRead);
+        using var unknown = await http.GetAsync(new Uri(server.Address, "nowhere" + query));
+
+        Assert.Equal(expected, put.StatusCode);
+        Assert.Equal(expected, get.StatusCode);
+        Assert.Equal(expected, opened.StatusCode);
+        // Without the token not even the shape of the routes is revealed.
+        Assert.Equal(expected == HttpStatusCode.OK ? HttpStatusCode.NotFound : HttpStatusCode.Unauthorized, unknown.StatusCode);
+    }
+
+    [Fact]
+    public async Task AClientWithAWrongTokenFailsAtOnceWithoutShowingIt()
+    {
+        await using var server = await TestServer.StartAsync(token: Token);
+        const string wrong = "wrong-7c6b5a";
+        var log = new List<string>();
+        using var device = Device.Http(server.Address, "", wrong, new HttpBackendOptions { Log = log.Add });
+        DatabaseException? streamError = null;
+        device.Root.Child("Rooms/r1/Commands").ChildAdded += (_, e) => streamError = e.Error;
+
+        var write = device.Root.Child("Rooms/r1/status").SetValueAsync("open");
+        device.WaitFor(() => write.IsCompleted && streamError is not null);
+
+        var error = Assert.IsType<DatabaseException>(write.Exception!.InnerException);
+        Assert.Contains("401", error.Message);
+        Assert.Contains("401", streamError!.Message);
+        Assert.All(log.Append(error.Message).Append(streamError.Message), text => Assert.DoesNotContain(wrong, text));
+    }
+
+    [Theory]
+    [InlineData("0.0.0.0")]
+    [InlineData("::")]
+    [InlineData("192.0.2.10")]
+    public async Task ANonLoopbackAddressWithoutATokenRefusesToStart(string address)
+    {
+        string data = TestServer.NewDataDirectory();
+        await using var server = new RealtimeServer(new RealtimeServerOptions { BindAddress = address, Port = 0, DataDirectory = data });
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => server.StartAsync());
+
+        Assert.Contains("token", error.Message);
+        Assert.False(Directory.Exists(data));
+    }
+}

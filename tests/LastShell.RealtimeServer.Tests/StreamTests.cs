@@ -1,0 +1,141 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using LastShell.Realtime.Http;
+
+namespace LastShell.RealtimeServer.Tests;
+
+public sealed class StreamTests
+{
+    [Fact]
+    public async Task AStreamGivesTheValueThenEveryChangeAboveAtAndBelowIt()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var http = new HttpClient();
+        Uri Url(string path) => new(server.Address, path);
+        (await http.PutAsync(Url("Rooms/r1.json"), RawStream.Json("{\"status\":\"open\"}"))).EnsureSuccessStatusCode();
+        await using var stream = await RawStream.OpenAsync(http, Url("Rooms/r1.json"));
+        Assert.Equal("put {\"path\":\"/\",\"data\":{\"status\":\"open\"}}", await stream.NextAsync());
+
+        await http.PutAsync(Url("Rooms/r1/Commands/c1.json"), RawStream.Json("\"a-shoot-True\""));
+        await http.PatchAsync(Url("Rooms/r1.json"), RawStream.Json("{\"status\":\"closed\",\"Players/p2\":\"b-3\"}"));
+        await http.PutAsync(Url("Rooms.json"), RawStream.Json("{\"r1\":{\"status\":\"open\"},\"r2\":{\"status\":\"open\"}}"));
+        await http.PatchAsync(Url("Rooms.json"), RawStream.Json("{\"r1/Players/p1\":\"a-1\",\"r2/status\":\"closed\"}"));
+        await http.DeleteAsync(Url("Rooms/r1/status.json"));
+        await http.PutAsync(Url("Rooms/r2.json"), RawStream.Json("1"));
+        await http.DeleteAsync(Url("Rooms.json"));
+
+        Assert.Equal("put {\"path\":\"/Commands/c1\",\"data\":\"a-shoot-True\"}", await stream.NextAsync());
+        Assert.Equal("patch {\"path\":\"/\",\"data\":{\"status\":\"closed\",\"Players/p2\":\"b-3\"}}", await stream.NextAsync());
+        Assert.Equal("put {\"path\":\"/\",\"data\":{\"status\":\"open\"}}", await stream.NextAsync());
+        Assert.Equal("put {\"path\":\"/Players/p1\",\"data\":\"a-1\"}", await stream.NextAsync());
+        Assert.Equal("put {\"path\":\"/status\",\"data\":null}", await stream.NextAsync());
+        Assert.Equal("put {\"path\":\"/\",\"data\":null}", await stream.NextAsync());
+    }
+
+    [Fact]
+    public async Task AnIdleStreamGetsKeepAlives()
+    {
+        await using var server = await TestServer.StartAsync(keepAlive: TimeSpan.FromMilliseconds(100));
+        using var http = new HttpClient();
+        await using var stream = await RawStream.OpenAsync(http, new Uri(server.Address, "idle.json"));
+
+        Assert.Equal("put {\"path\":\"/\",\"data\":null}", await stream.NextAsync());
+        Assert.Equal("keep-alive null", await stream.NextAsync());
+        Assert.Equal("keep-alive null", await stream.NextAsync());
+    }
+
+    [Fact]
+    public async Task AClientThatStopsReadingIsDropped()
+    {
+        await using var server = await TestServer.StartAsync(queueCapacity: 4);
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
+        await socket.ConnectAsync(IPAddress.Loopback, server.Address.Port);
+        await socket.SendAsync(Encoding.ASCII.GetBytes("GET /flood.json HTTP/1.1\r\nHost: x\r\nAccept: text/event-stream\r\n\r\n"));
+        using var http = new HttpClient();
+        string big = "\"" + new string('x', 60_000) + "\"";
+
+        // Nobody reads the socket: its buffers fill, then the stream's queue, and the server hangs up.
+        for (int i = 0; i < 400; i++)
+            (await http.PutAsync(new Uri(server.Address, $"flood/{i}.json"), RawStream.Json(big))).EnsureSuccessStatusCode();
+
+        var buffer = new byte[64 * 1024];
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        int read;
+        do
+        {
+            try
+            {
+                read = await socket.ReceiveAsync(buffer, SocketFlags.None, timeout.Token);
+            }
+            catch (SocketException error) when (error.SocketErrorCode == SocketError.ConnectionReset)
+            {
+                read = 0;
+            }
+        }
+        while (read > 0);
+        Assert.False(timeout.IsCancellationRequested);
+    }
+
+    [Fact]
+    public async Task ConnectionsPerAddressAreCapped()
+    {
+        await using var server = await TestServer.StartAsync(maxConnections: 2);
+        using var first = new HttpClient();
+        using var second = new HttpClient();
+        using var third = new HttpClient();
+        var one = await RawStream.OpenAsync(first, new Uri(server.Address, "a.json"));
+        await using var two = await RawStream.OpenAsync(second, new Uri(server.Address, "b.json"));
+
+        // The server closes the connection at once; how the client words that depends on when it notices.
+        await Assert.ThrowsAnyAsync<Exception>(() => third.GetAsync(new Uri(server.Address, "c.json")));
+        await one.DisposeAsync();
+        first.Dispose();
+
+        await WaitUntilAsync(async () =>
+        {
+            using var retry = new HttpClient();
+            try
+            {
+                return (await retry.GetAsync(new Uri(server.Address, "c.json"))).IsSuccessStatusCode;
+            }
+            catch (Exception error) when (error is HttpRequestException or SocketException)
+            {
+                return false;
+            }
+        });
+    }
+
+    [Fact]
+    public async Task ChildAddedGivesEachChildOnceAcrossAServerRestart()
+    {
+        await using var server = await TestServer.StartAsync();
+        var options = new HttpBackendOptions { FirstRetryDelay = TimeSpan.FromMilliseconds(20), MaxRetryDelay = TimeSpan.FromMilliseconds(200) };
+        using var watcher = Device.Http(server.Address, "", options: options);
+        using var writer = Device.Http(server.Address, "", options: options);
+        var commands = writer.Root.Child("Rooms/r1/Commands");
+        var seen = new List<string?>();
+        watcher.Root.Child("Rooms/r1/Commands").ChildAdded += (_, e) => seen.Add(e.Snapshot.Text);
+        writer.Run(commands.Push().SetValueAsync("c1"));
+        writer.Run(commands.Push().SetValueAsync("c2"));
+        watcher.WaitFor(() => seen.Count == 2);
+
+        await server.RestartAsync();
+        // Written while the watcher reconnects: it comes in the reconnect's full put, next to c1 and c2.
+        writer.Run(commands.Push().SetValueAsync("c3"));
+        watcher.WaitFor(() => seen.Count == 3);
+        writer.Run(commands.Push().SetValueAsync("c4"));
+        watcher.WaitFor(() => seen.Count == 4);
+
+        Assert.Equal(["c1", "c2", "c3", "c4"], seen);
+        watcher.Dispatcher.DrainUntil(() => false, TimeSpan.FromMilliseconds(200));
+        Assert.Equal(4, seen.Count);
+    }
+
+    private static async Task WaitUntilAsync(Func<Task<bool>> condition)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        while (!await condition())
+            await Task.Delay(20, timeout.Token);
+    }
+}
