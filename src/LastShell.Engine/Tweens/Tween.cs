@@ -73,7 +73,7 @@ public static class Tween
         Color from = default;
         return Runner.Add(target, TweenKind.Color, duration,
             _ => from = target.Color,
-            f => target.Color = Rendering.Color.Lerp(from, to, f),
+            f => target.Color = f >= 1f ? to : Rendering.Color.Lerp(from, to, f),
             () => target.GameObject.IsDestroyed);
     }
 }

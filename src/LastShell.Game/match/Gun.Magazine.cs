@@ -1,0 +1,94 @@
+using System.Text;
+using LastShell.Game.online;
+
+namespace LastShell.Game.match;
+
+public sealed partial class Gun
+{
+    /// <summary>Loads a random magazine of 3 to 8 rounds, sends it to the other device and shows its counts.</summary>
+    public void LoadGun()
+    {
+        GameManager.AwaitAction = true;
+        Shots.Clear();
+        ShotsList.Clear();
+        int n = GameRandom.Range(3, 8);
+        int placedLive = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int r = GameRandom.Range(1, 100);
+            bool isLive = r <= Treshold + 20 * i - 30 * placedLive;
+            Shots.Enqueue(isLive);
+            ShotsList.Add(isLive);
+            if (isLive) placedLive++;
+        }
+        Capacity = n;
+        Live = placedLive;
+        Ref.Server.UploadCommand(Server.ID + "-loadGun-" + ShotsToString());
+        ShowRounds();
+    }
+
+    /// <summary>Takes the magazine from the other device's shot string; "0" is a blank, anything else live.</summary>
+    public void LoadGunFromServer(string shots)
+    {
+        GettingGunFromServer = true;
+        GameManager.AwaitAction = true;
+        Capacity = 0;
+        Live = 0;
+        Shots.Clear();
+        ShotsList.Clear();
+        Log.Info(shots);
+        foreach (char c in shots)
+        {
+            bool isLive = c != '0';
+            Shots.Enqueue(isLive);
+            ShotsList.Add(isLive);
+            if (isLive) Live++;
+            Capacity++;
+        }
+        ShowRounds();
+    }
+
+    /// <summary>The magazine as loaded, one character per round, "1" live and "0" blank.</summary>
+    public string ShotsToString()
+    {
+        var text = new StringBuilder(ShotsList.Count);
+        foreach (bool round in ShotsList) text.Append(round ? '1' : '0');
+        return text.ToString();
+    }
+
+    /// <summary>The queue's elements, front first, joined by "|".</summary>
+    public static string PrintQueue<T>(Queue<T> queue) => string.Join("|", queue.ToArray());
+
+    /// <summary>Lays out the true counts of live and blank rounds in an order that says nothing of the magazine's.</summary>
+    public void ShowRounds()
+    {
+        Ref.GameUI.StopTurnTimer();
+        Log.Info($"{Capacity} {Live} {ShotsToString()} {PrintQueue(Shots)}");
+        int remaining = Capacity;
+        int liveLeft = Live;
+        for (int index = 0; remaining > 0; index++)
+        {
+            int coin = GameRandom.Range(1, 2);
+            bool showLive = liveLeft == remaining || (coin == 1 && liveLeft > 0);
+            if (showLive) liveLeft--;
+            // A magazine from the other device may be longer than the row; the row shows what fits.
+            if (index < Rounds.Count)
+            {
+                Rounds[index].SetActive(true);
+                PaintRound(Rounds[index], showLive);
+            }
+            remaining--;
+        }
+        Invoke(nameof(HideRounds), 3);
+    }
+
+    public void HideRounds()
+    {
+        GameManager.AwaitAction = false;
+        foreach (var round in Rounds) round.SetActive(false);
+        gameManager.Player1.TurnCamera(GameManager.IsMyTurn() ? Player.MyTurnView : Player.OtherTurnView);
+        GettingGunFromServer = false;
+        Ref.ItemManager.GiveItems(2);
+        if (Info.LoadBotScene) Ref.Bot.PlaceItems(2);
+    }
+}
