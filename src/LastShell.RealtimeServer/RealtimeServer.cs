@@ -16,7 +16,8 @@ using Microsoft.Extensions.Logging;
 namespace LastShell.RealtimeServer;
 
 /// <summary>
-/// The embedded realtime database server: the hosted REST and event-stream protocol on Kestrel, durable in SQLite.
+/// The embedded realtime database server: the hosted REST and event-stream protocol on Kestrel, durable in a
+/// journal with snapshots.
 /// Start it inside the game's process or from <c>lastshell serve</c>.
 /// </summary>
 public sealed class RealtimeServer : IAsyncDisposable
@@ -61,15 +62,15 @@ public sealed class RealtimeServer : IAsyncDisposable
         });
         var app = builder.Build();
         _log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("LastShell.RealtimeServer");
-        _store = NodeStore.Open(_options.DataDirectory);
-        _hub = new StreamHub(_options.KeepAliveInterval);
-        _writes = new WriteQueue(_store.Writer, _hub, _log, _store.LastSequence);
-        var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
-        var streams = new StreamEndpoint(_store, _hub, _options.StreamQueueCapacity, stopping);
-        var handler = new RequestHandler(_store, _writes, streams, new TokenCheck(NullIfEmpty(_options.Token)), _log);
-        app.Run(handler.HandleAsync);
         try
         {
+            _store = NodeStore.Open(_options.DataDirectory, _options.SnapshotAfterJournalBytes, _log);
+            _hub = new StreamHub(_options.KeepAliveInterval);
+            _writes = new WriteQueue(_store, _hub, _log, _store.LastSequence);
+            var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+            var streams = new StreamEndpoint(_store, _hub, _options.StreamQueueCapacity, stopping);
+            var handler = new RequestHandler(_writes, _store, streams, new TokenCheck(NullIfEmpty(_options.Token)), _log);
+            app.Run(handler.HandleAsync);
             await app.StartAsync(cancel).ConfigureAwait(false);
         }
         catch

@@ -25,6 +25,9 @@ public sealed class RealtimeServerOptions
     /// <summary>Events queued for one stream before its client counts as not reading and is dropped.</summary>
     public int StreamQueueCapacity { get; init; } = 1024;
 
+    /// <summary>Journal size after which a snapshot of the tree is written and older journal can go.</summary>
+    public long SnapshotAfterJournalBytes { get; init; } = 64L * 1024 * 1024;
+
     /// <summary>Where log lines go; null logs to the console (start, stop and errors only).</summary>
     public ILoggerFactory? LoggerFactory { get; init; }
 

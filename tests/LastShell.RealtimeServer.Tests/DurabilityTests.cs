@@ -72,4 +72,55 @@ public sealed class DurabilityTests
 
         Assert.Equal(tree, await http.GetStringAsync(new Uri(server.Address, ".json")));
     }
+
+    [Fact]
+    public async Task SnapshotsReplaceOldJournalAndARestartServesTheSameTree()
+    {
+        string data = TestServer.NewDataDirectory();
+        await using var server = await TestServer.StartAsync(dataDirectory: data, snapshotAfterBytes: 2048);
+        using var http = new HttpClient();
+        for (int i = 0; i < 300; i++)
+            (await http.PutAsync(new Uri(server.Address, $"Rooms/r{i % 7}/Commands/c{i:D4}.json"), new StringContent($"\"p-emote-{i}\""))).EnsureSuccessStatusCode();
+        (await http.DeleteAsync(new Uri(server.Address, "Rooms/r3.json"))).EnsureSuccessStatusCode();
+        string before = await http.GetStringAsync(new Uri(server.Address, ".json"));
+
+        await server.RestartAsync();
+
+        Assert.Equal(before, await http.GetStringAsync(new Uri(server.Address, ".json")));
+        Assert.InRange(Directory.GetFiles(data, "snapshot-*").Length, 1, 2);
+        Assert.InRange(Directory.GetFiles(data, "journal-*").Length, 1, 4);
+    }
+
+    [Fact]
+    public async Task AJournalCutShortByACrashLosesNothingBeforeTheCut()
+    {
+        string data = TestServer.NewDataDirectory();
+        await using var server = await TestServer.StartAsync(dataDirectory: data);
+        using var http = new HttpClient();
+        (await http.PutAsync(new Uri(server.Address, "a.json"), new StringContent("\"kept\""))).EnsureSuccessStatusCode();
+        await server.StopAsync();
+        // Right after the last record (where the zeros that fill the segment begin), the start of a record whose
+        // body never reached the disk.
+        string journal = Directory.GetFiles(data, "journal-*").Single();
+        byte[] bytes = await File.ReadAllBytesAsync(journal);
+        int end = Array.FindLastIndex(bytes, b => b != 0) + 1;
+        await File.WriteAllBytesAsync(journal, [.. bytes[..end], 200, 0, 0, 0, 1, 2, 3]);
+
+        await server.RestartAsync();
+        (await http.PutAsync(new Uri(server.Address, "b.json"), new StringContent("\"after\""))).EnsureSuccessStatusCode();
+        await server.RestartAsync();
+
+        Assert.Equal("{\"a\":\"kept\",\"b\":\"after\"}", await http.GetStringAsync(new Uri(server.Address, ".json")));
+    }
+
+    [Fact]
+    public async Task ASecondServerOnTheSameDataRefusesToStart()
+    {
+        await using var first = await TestServer.StartAsync();
+        await using var second = new RealtimeServer(new RealtimeServerOptions { Port = 0, DataDirectory = first.DataDirectory });
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => second.StartAsync());
+
+        Assert.Contains("in use", error.Message);
+    }
 }

@@ -16,12 +16,15 @@ internal sealed class TestServer : IAsyncDisposable
 
     public Uri Address => _server.Address;
 
+    public string DataDirectory => _options(0).DataDirectory;
+
     public static async Task<TestServer> StartAsync(
         string? token = null,
         TimeSpan? keepAlive = null,
         int maxConnections = 64,
         int queueCapacity = 1024,
-        string? dataDirectory = null)
+        string? dataDirectory = null,
+        long snapshotAfterBytes = 64L * 1024 * 1024)
     {
         string data = dataDirectory ?? NewDataDirectory();
         RealtimeServerOptions Options(int port) => new()
@@ -32,6 +35,7 @@ internal sealed class TestServer : IAsyncDisposable
             KeepAliveInterval = keepAlive ?? TimeSpan.FromSeconds(30),
             MaxConnectionsPerAddress = maxConnections,
             StreamQueueCapacity = queueCapacity,
+            SnapshotAfterJournalBytes = snapshotAfterBytes,
             LoggerFactory = NullLoggerFactory.Instance,
         };
         var server = new RealtimeServer(Options(0));
@@ -56,8 +60,7 @@ internal sealed class TestServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _server.StopAsync();
-        string data = _options(0).DataDirectory;
-        if (Directory.Exists(data))
-            Directory.Delete(data, recursive: true);
+        if (Directory.Exists(DataDirectory))
+            Directory.Delete(DataDirectory, recursive: true);
     }
 }

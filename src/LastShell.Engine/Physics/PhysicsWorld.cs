@@ -10,7 +10,19 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(World world) => _world = world;
 
+    private readonly List<Rigidbody> _bodies = new();
+
     public Vector3 Gravity = new(0, -9.81f, 0);
+
+    /// <summary>Height of a floor that simulated bodies do not sink below, or none.</summary>
+    public float? FloorHeight;
+
+    internal void Add(Rigidbody body)
+    {
+        if (!_bodies.Contains(body)) _bodies.Add(body);
+    }
+
+    internal void Remove(Rigidbody body) => _bodies.Remove(body);
 
     /// <summary>The nearest active collider that a ray hits, with the distance to it.</summary>
     public (Collider Collider, float Distance)? Raycast(Vector3 origin, Vector3 direction)
@@ -32,7 +44,32 @@ public sealed class PhysicsWorld
             if (handler is Component { IsActiveAndEnabled: true } c) Lifecycle.Guard(c, handler.OnTouch);
     }
 
+    /// <summary>Moves simulated bodies by gravity, force and velocity; nested bodies are placed after their parents.</summary>
     internal void Step(float dt)
     {
+        if (!_bodies.Exists(b => b.IsSimulated)) return;
+        var moving = _bodies.Where(b => b.IsSimulated).OrderBy(Depth).ToList();
+        var starts = moving.Select(b => b.Transform.Position).ToList();
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var body = moving[i];
+            var acceleration = body.PendingForce / body.Mass + (body.UseGravity ? Gravity : Vector3.Zero);
+            body.Velocity += acceleration * dt;
+            body.PendingForce = Vector3.Zero;
+            var next = starts[i] + body.Velocity * dt;
+            if (FloorHeight is { } floor && next.Y < floor)
+            {
+                next.Y = floor;
+                body.Velocity = body.Velocity with { Y = 0 };
+            }
+            body.Transform.Position = next;
+        }
+    }
+
+    private static int Depth(Rigidbody body)
+    {
+        int depth = 0;
+        for (var t = body.Transform.Parent; t is not null; t = t.Parent) depth++;
+        return depth;
     }
 }

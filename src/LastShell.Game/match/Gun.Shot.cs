@@ -101,14 +101,7 @@ public sealed partial class Gun
         yield return new WaitForSeconds(0.2f);
         AudioManager.Play("defib");
         yield return new WaitForSeconds(1.2f);
-        gameManager.Player1.LookAtHealth(2, false);
-        yield return new WaitForSeconds(0.5f);
-        if (!shooter) Opponent.Animator.SetBool("shoot", false);
-        ResetGunPos();
-        yield return new WaitForSeconds(0.5f);
-        gameManager.Health0.SetHealth(gameManager.Lives0);
-        AudioManager.Play("loseHeart");
-        yield return new WaitForSeconds(1);
+        yield return ShowLostLives(!shooter, "shoot", localPlayerHit: true);
     }
 
     private IEnumerator LocalPlayerMissed(bool shooter)
@@ -130,14 +123,19 @@ public sealed partial class Gun
         yield return new WaitForSeconds(0.5f);
     }
 
-    private IEnumerator OtherSideHit(bool shooter)
+    private IEnumerator OtherSideHit(bool shooter) =>
+        ShowLostLives(!shooter, "shootSelf", localPlayerHit: false);
+
+    /// <summary>The camera looks at the lives, the gun goes back to rest, and the hit side's markers follow its count.</summary>
+    private IEnumerator ShowLostLives(bool opponentFired, string opponentPose, bool localPlayerHit)
     {
         gameManager.Player1.LookAtHealth(2, false);
         yield return new WaitForSeconds(0.5f);
-        if (!shooter) Opponent.Animator.SetBool("shootSelf", false);
+        if (opponentFired) Opponent.Animator.SetBool(opponentPose, false);
         ResetGunPos();
         yield return new WaitForSeconds(0.5f);
-        gameManager.Health1.SetHealth(gameManager.Lives1);
+        if (localPlayerHit) gameManager.Health0.SetHealth(gameManager.Lives0);
+        else gameManager.Health1.SetHealth(gameManager.Lives1);
         AudioManager.Play("loseHeart");
         yield return new WaitForSeconds(1);
     }

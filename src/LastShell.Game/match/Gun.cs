@@ -6,6 +6,9 @@ namespace LastShell.Game.match;
 /// <summary>The shotgun: its hidden magazine, picking it up, its poses, the ejection and the sawing of the barrel.</summary>
 public sealed partial class Gun : Component, ITouchHandler
 {
+    /// <summary>How far an ejected shell hops out of the port before it is put away.</summary>
+    private static readonly Vector3 EjectionHop = new(0.9f, -0.9f, -0.6f);
+
     public References Ref = null!;
     public Queue<bool> Shots = new();
     public List<bool> ShotsList = new();
@@ -95,9 +98,7 @@ public sealed partial class Gun : Component, ITouchHandler
         PaintRound(DiscardedRound, Shots.Peek());
         DiscardedRound.SetActive(true);
         Shots.Dequeue();
-        // The ejected shell hops out of the port and falls to the table beside the gun.
-        Tween.Move(DiscardedRound, DiscRoundInitialPos + new Vector3(0.9f, -0.9f, -0.6f), 0.6f)
-            .SetEase(Ease.Out).SetUpdate(realTime: true);
+        Tween.Move(DiscardedRound, DiscRoundInitialPos + EjectionHop, 0.6f).SetEase(Ease.Out).SetUpdate(realTime: true);
         yield return new WaitForSeconds(2);
         SetTransform("initial", 0.3f, Transform, false);
         DiscardedRound.SetActive(false);

@@ -6,8 +6,8 @@ using static LastShell.Game.scenes.HudWidgets;
 namespace LastShell.Game.scenes;
 
 /// <summary>
-/// The match HUD on the 1280×720 canvas: the opponent's card and bubble top left, the turn indicator top centre,
-/// the give-up button top right, item texts bottom left, the emote controls bottom right, hints and notices
+/// The match HUD on the 1280×720 canvas: the opponent's card and bubble top right, the turn indicator top centre,
+/// the give-up button top left, item texts bottom left, the emote controls bottom right, hints and notices
 /// low in the centre, then the blackout and the tabs over everything.
 /// </summary>
 internal sealed class GameHud
@@ -25,18 +25,18 @@ internal sealed class GameHud
         hud.AddComponent<Canvas>();
         parts.Tab_Manager = hud.AddComponent<Tab_Manager>();
 
-        var card = Panel("Opponent card", hud, new Rect(20, 18, 330, 96), Card);
+        var card = Panel("Opponent card", hud, new Rect(930, 14, 330, 86), Card);
         card.Border = Edge;
-        var rank = RankBadges.Build(card.GameObject, new Rect(14, 16, 64, 64));
-        Label("Caption", card.GameObject, new Rect(92, 10, 220, 20), "OPPONENT", 15, Muted, TextAlign.Left);
-        var oppName = Label("T_OppName", card.GameObject, new Rect(92, 28, 226, 34), "...", 28, Ink, TextAlign.Left, bold: true);
-        Panel("Trophy", card.GameObject, new Rect(92, 64, 20, 20), Gold, ImageShape.Star);
-        var oppTrofies = Label("T_OppTrofies", card.GameObject, new Rect(118, 60, 200, 28), "", 22, Gold, TextAlign.Left);
-        parts.OpponentEmote = HudEmotes.Bubble("Opponent emote", hud, new Rect(362, 30, 160, 72));
+        var rank = RankBadges.Build(card.GameObject, new Rect(14, 13, 60, 60));
+        Label("Caption", card.GameObject, new Rect(90, 8, 220, 18), "OPPONENT", 14, Muted, TextAlign.Left);
+        var oppName = Label("T_OppName", card.GameObject, new Rect(90, 24, 228, 32), "...", 26, Ink, TextAlign.Left, bold: true);
+        Panel("Trophy", card.GameObject, new Rect(90, 58, 20, 20), Gold, ImageShape.Star);
+        var oppTrofies = Label("T_OppTrofies", card.GameObject, new Rect(116, 54, 200, 28), "", 22, Gold, TextAlign.Left);
+        parts.OpponentEmote = HudEmotes.Bubble("Opponent emote", hud, new Rect(1100, 110, 160, 72));
 
         var yourTurn = Indicator(hud, "D_YourTurn", "YOUR TURN", new Color(0.86f, 0.62f, 0.2f, 0.94f), new Color(0.1f, 0.07f, 0.03f), out var yTimer);
         var oppTurn = Indicator(hud, "D_OppTurn", "OPPONENT'S TURN", new Color(0.22f, 0.24f, 0.29f, 0.94f), Ink, out var oTimer);
-        Button("Give up", hud, new Rect(1128, 20, 132, 46), "GIVE UP", new Color(0.42f, 0.1f, 0.09f, 0.92f),
+        Button("Give up", hud, new Rect(20, 20, 132, 46), "GIVE UP", new Color(0.42f, 0.1f, 0.09f, 0.92f),
             () => parts.Tab_Manager.OpenTab(parts.Tabs.Quit), fontSize: 20);
 
         parts.T_Info = Label("T_Info", hud, new Rect(28, 566, 560, 40), "", 30, Gold, TextAlign.Left, bold: true);

@@ -17,11 +17,11 @@ internal sealed class GamePalette
     public readonly Material LiveRound = new("live", new Color(0.80f, 0.10f, 0.08f)) { Emission = 0.15f };
     public readonly Material BlankRound = new("empty", new Color(0.38f, 0.46f, 0.56f));
     public readonly Material LiveBand = new("live band", new Color(1f, 0.86f, 0.32f)) { Emission = 0.75f };
-    public readonly Material Housing = new("housing", new Color(0.17f, 0.18f, 0.19f));
+    public readonly Material Housing = new("housing", new Color(0.11f, 0.11f, 0.12f));
     public readonly Material Screen = new("screen", new Color(0.04f, 0.05f, 0.06f));
     public readonly Material Socket = new("socket", new Color(0.09f, 0.09f, 0.10f));
-    public readonly Material PlayerLife = new("player life", new Color(0.55f, 1f, 0.78f)) { Emission = 0.95f };
-    public readonly Material OpponentLife = new("opponent life", new Color(1f, 0.32f, 0.22f)) { Emission = 0.95f };
+    public readonly Material PlayerLife = new("player life", new Color(0.25f, 0.95f, 0.55f)) { Emission = 0.8f };
+    public readonly Material OpponentLife = new("opponent life", new Color(1f, 0.22f, 0.15f)) { Emission = 0.8f };
     public readonly Material Shade = new("lamp shade", new Color(0.14f, 0.13f, 0.10f));
     public readonly Material Bulb = new("bulb", new Color(1f, 0.86f, 0.62f)) { Emission = 1f };
     public readonly Material Cloth = new("cloth", new Color(0.20f, 0.19f, 0.23f));
@@ -33,5 +33,10 @@ internal sealed class GamePalette
     public readonly Material Can = new("can", new Color(0.75f, 0.12f, 0.16f));
     public readonly Material Paper = new("paper", new Color(0.92f, 0.90f, 0.85f));
     public readonly Material Ember = new("ember", new Color(1f, 0.45f, 0.15f)) { Emission = 1f };
+    public readonly Material Plaster = new("plaster", new Color(0.2f, 0.19f, 0.17f));
+    public readonly Material Bottle = new("bottle", new Color(0.18f, 0.32f, 0.2f, 0.8f));
+    public readonly Material Amber = new("amber bottle", new Color(0.45f, 0.25f, 0.08f, 0.8f));
+    public readonly Material Picture = new("picture", new Color(0.32f, 0.22f, 0.18f));
+    public readonly Material Sconce = new("sconce", new Color(1f, 0.7f, 0.45f)) { Emission = 0.9f };
     public readonly Material Glass = new("glass", new Color(0.75f, 0.85f, 0.9f, 0.55f));
 }

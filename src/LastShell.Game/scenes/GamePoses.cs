@@ -11,23 +11,23 @@ internal static class GamePoses
 {
     public const float TableTop = -7f;
     public const float Floor = -14.5f;
-    public static readonly Vector3 TableCentre = new(-20.5f, TableTop, 10f);
-    public static readonly Vector2 TableSize = new(26f, 14f);
+    public static readonly Vector3 TableCentre = new(-18.25f, TableTop, 8.4f);
+    public static readonly Vector2 TableSize = new(30.5f, 17.2f);
 
     public const float CameraFieldOfView = 65f;
     public static readonly Vector3 PlayerEye = new(-21f, 0f, 0f);
     public static readonly Vector3 OpponentSeat = new(-21f, Floor, 21f);
 
-    public static readonly Vector3 GunRest = new(-21f, TableTop + 0.74f, 9.2f);
+    public static readonly Vector3 GunRest = new(-21f, TableTop + 0.74f, 6f);
 
     /// <summary>Centre of the row of rounds shown for a new magazine; the rounds look's centre ray meets it.</summary>
-    public static readonly Vector3 RoundsRow = new(-12.75f, TableTop, 9.2f);
+    public static readonly Vector3 RoundsRow = new(-12.75f, TableTop, 8.6f);
     public const float RoundSpacing = 0.7f;
 
     /// <summary>Centre of the life board's sloping face, turned toward the lives look.</summary>
-    public static readonly Vector3 LifeBoard = new(-29.3f, -5.95f, 9f);
+    public static readonly Vector3 LifeBoard = new(-29.3f, -6.2f, 8.5f);
     public static readonly Vector3 LifeBoardTilt = new(0, 0, -60);
-    public const float LifeSpacing = 0.8f;
+    public const float LifeSpacing = 0.7f;
 
     /// <summary>Where the gun's ejection port sits, in the gun's frame.</summary>
     public static readonly Vector3 EjectionPort = new(0.3f, 0.1f, 0.35f);
@@ -35,24 +35,24 @@ internal static class GamePoses
     public static List<SimpleTransform> GunPositions() =>
     [
         new("initial", GunRest, new Vector3(0, 90, 0)),
-        new("discardround", new Vector3(-21f, -4.6f, 7.2f), new Vector3(-10, 90, 40)),
+        new("discardround", new Vector3(-21f, -4.4f, 5.2f), new Vector3(-10, 90, 40)),
         new("player0shoot", new Vector3(-21f, -3.6f, 5f), new Vector3(-6, 0, 0)),
-        new("player0shoothimself", new Vector3(-21f, -2.6f, 7.2f), new Vector3(-20, 180, 0)),
-        new("player1shoot", new Vector3(-21f, -3f, 16.5f), new Vector3(-10, 180, 0)),
-        new("player1shoothimself", new Vector3(-21f, -3.2f, 14f), new Vector3(-14, 0, 0)),
+        new("player0shoothimself", new Vector3(-19.6f, -2.4f, 6.6f), new Vector3(5.5f, -167, 0)),
+        new("player1shoot", new Vector3(-24.5f, -3.4f, 13.5f), new Vector3(-1.6f, 165.5f, 0)),
+        new("player1shoothimself", new Vector3(-22.4f, -3.6f, 14.2f), new Vector3(-19.9f, 12.7f, 0)),
         new("sawpos0", new Vector3(0f, 0.62f, 2.2f), Vector3.Zero),
         new("sawpos1", new Vector3(0.55f, 0.5f, 2.2f), Vector3.Zero),
         new("sawpos2", new Vector3(-0.55f, 0.5f, 2.2f), Vector3.Zero),
     ];
 
     /// <summary>The camera pose that looks into the chamber of the gun at rest.</summary>
-    public static SimpleTransform LookAtChamber() => new("lookatchamber", new Vector3(-21.4f, -4.1f, 7.6f), new Vector3(45.5f, 25.1f, 0));
+    public static SimpleTransform LookAtChamber() => new("lookatchamber", new Vector3(-21.4f, -4.1f, 4.4f), new Vector3(45.5f, 25.1f, 0));
 
-    public static readonly Vector3 InitialCuffPos = new(-21f, -6.2f, 8.5f);
-    public static readonly Vector3 CuffPos = new(-21f, -6.45f, 4.4f);
+    public static readonly Vector3 InitialCuffPos = new(-21f, -5.2f, 7.5f);
+    public static readonly Vector3 CuffPos = new(-21f, -6.45f, 3.2f);
     public static readonly Vector3 InitialSyringePos = new(1.7f, -1.6f, 2.2f);
     public static readonly Vector3 SyringePos = new(0.55f, -0.75f, 2f);
 
-    public static readonly Vector3 ChooseOpponent = new(-21f, -5.2f, 11.5f);
-    public static readonly Vector3 ChooseSelf = new(-21f, -5.6f, 6f);
+    public static readonly Vector3 ChooseOpponent = new(-21f, -4.8f, 10.5f);
+    public static readonly Vector3 ChooseSelf = new(-21f, -6.1f, 3f);
 }

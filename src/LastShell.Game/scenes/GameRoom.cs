@@ -16,10 +16,46 @@ internal static class GameRoom
         Box("Left wall", room, m.Wall, new Vector3(-52f, 5f, 8f), new Vector3(1, 40, 80));
         Box("Right wall", room, m.Wall, new Vector3(12f, 5f, 8f), new Vector3(1, 40, 80));
         Box("Wainscot", room, m.DarkWood, new Vector3(-20f, floor + 3f, 35.4f), new Vector3(90, 6, 0.4f));
+        BuildBackdrop(room, m);
         BuildLights(room, m);
         BuildChair(room, m);
         BuildAshtray(room, m);
         return BuildTable(room, m);
+    }
+
+    /// <summary>What the player sees behind the opponent: a door, a shelf of bottles, a picture and two wall lamps.</summary>
+    private static void BuildBackdrop(GameObject room, GamePalette m)
+    {
+        float floor = GamePoses.Floor;
+        var door = Pivot("Door", room, new Vector3(-42f, floor, 35.3f));
+        Box("Door frame", door, m.DarkWood, new Vector3(0, 10.5f, 0), new Vector3(9.4f, 21f, 0.5f));
+        Box("Door leaf", door, m.TableWood, new Vector3(0, 10.2f, -0.2f), new Vector3(8.2f, 20.2f, 0.4f));
+        Part("Door knob", door, PrimitiveMesh.Sphere, m.Brass, new Vector3(3.2f, 10f, -0.55f), new Vector3(0.6f, 0.6f, 0.6f));
+
+        var shelf = Pivot("Shelf", room, new Vector3(-7f, floor + 12.5f, 35f));
+        Box("Shelf board", shelf, m.DarkWood, Vector3.Zero, new Vector3(12f, 0.5f, 2.4f));
+        Box("Shelf board", shelf, m.DarkWood, new Vector3(0, -5f, 0), new Vector3(12f, 0.5f, 2.4f));
+        float[] bottles = [-4.6f, -3.1f, -1.9f, 0.4f, 2.2f, 3.6f];
+        for (int i = 0; i < bottles.Length; i++)
+        {
+            var glass = i % 2 == 0 ? m.Bottle : m.Amber;
+            float height = 2.2f + (i % 3) * 0.5f;
+            Part("Bottle", shelf, PrimitiveMesh.Cylinder, glass, new Vector3(bottles[i], 0.25f + height / 2, -0.2f), new Vector3(0.8f, height, 0.8f));
+            Part("Bottle neck", shelf, PrimitiveMesh.Cylinder, glass, new Vector3(bottles[i], 0.45f + height, -0.2f), new Vector3(0.3f, 0.8f, 0.3f));
+        }
+        Box("Crate", shelf, m.TableWood, new Vector3(-2.5f, -3.2f, 0), new Vector3(4f, 3.2f, 2f));
+
+        var picture = Pivot("Picture", room, new Vector3(-31f, -2.5f, 35.4f));
+        Box("Picture frame", picture, m.Brass, Vector3.Zero, new Vector3(6.4f, 4.6f, 0.3f));
+        Box("Picture canvas", picture, m.Picture, new Vector3(0, 0, -0.1f), new Vector3(5.6f, 3.8f, 0.3f));
+
+        foreach (float x in new[] { -26f, -15f })
+        {
+            var sconce = Pivot("Wall lamp", room, new Vector3(x, -1f, 35.2f));
+            Box("Wall lamp plate", sconce, m.Brass, Vector3.Zero, new Vector3(0.8f, 1.4f, 0.2f));
+            Part("Wall lamp glow", sconce, PrimitiveMesh.Sphere, m.Sconce, new Vector3(0, 0.5f, -0.5f), new Vector3(1.1f, 1.3f, 1.1f));
+            AddLight(room, "Wall lamp light", new Vector3(x, -0.5f, 34f), new Color(1f, 0.7f, 0.45f), 0.5f, 9f);
+        }
     }
 
     private static void BuildLights(GameObject room, GamePalette m)
@@ -79,7 +115,7 @@ internal static class GameRoom
 
     private static void BuildAshtray(GameObject room, GamePalette m)
     {
-        var tray = Pivot("Ashtray", room, new Vector3(-25.6f, GamePoses.TableTop + 0.12f, 5.6f));
+        var tray = Pivot("Ashtray", room, new Vector3(-26.5f, GamePoses.TableTop + 0.12f, 3.2f));
         Part("Dish", tray, PrimitiveMesh.Cylinder, m.Glass, Vector3.Zero, new Vector3(1.3f, 0.22f, 1.3f));
         Part("Ash", tray, PrimitiveMesh.Cylinder, m.Blackened, new Vector3(0, 0.08f, 0), new Vector3(0.9f, 0.08f, 0.9f));
     }

@@ -53,7 +53,7 @@ public static class GameScene
         {
             i.Ref = refs;
             i.GameManager = gameManager;
-            i.FloatingPos = new Vector3(-21f, -3.5f, 6.5f);
+            i.FloatingPos = new Vector3(-21f, -3.5f, 4.5f);
             i.T_Info = hud.T_Info;
         });
         var bot = match.AddComponent<Bot>(b => b.Ref = refs);

@@ -12,10 +12,10 @@ internal static class LifeBoard
     public static (List<GameObject> Player, List<GameObject> Opponent) Build(GamePalette m)
     {
         var board = Pivot("Life board", null, GamePoses.LifeBoard);
-        Box("Housing", board, m.Housing, new Vector3(-0.25f, -0.45f, 0), new Vector3(1.6f, 1.1f, 7.8f));
-        Box("Back", board, m.Housing, new Vector3(-0.75f, 0.05f, 0), new Vector3(0.6f, 2f, 7.8f));
-        var face = Box("Face", board, m.Screen, Vector3.Zero, new Vector3(2.3f, 0.18f, 7.6f), GamePoses.LifeBoardTilt);
-        Box("Divider", face, m.Housing, new Vector3(0, 0.6f, 0), new Vector3(0.04f, 0.5f, 0.96f));
+        Box("Housing", board, m.Housing, new Vector3(-0.25f, -0.4f, 0), new Vector3(1.6f, 0.8f, 6.6f));
+        Box("Back", board, m.Housing, new Vector3(-0.75f, 0.05f, 0), new Vector3(0.6f, 2f, 6.6f));
+        var face = Box("Face", board, m.Screen, Vector3.Zero, new Vector3(2.1f, 0.18f, 6.4f), GamePoses.LifeBoardTilt);
+        Box("Divider", face, m.Brass, new Vector3(0, 0.6f, 0), new Vector3(0.02f, 0.4f, 0.96f));
         var opponent = Row(board, m, m.OpponentLife, PrimitiveMesh.Box, -0.5f, "Opponent life");
         var player = Row(board, m, m.PlayerLife, PrimitiveMesh.Sphere, 0.5f, "Player life");
         return (player, opponent);

@@ -21,7 +21,7 @@ internal static class OpponentFigure
         {
             Part("Eye", head, PrimitiveMesh.Sphere, m.Eyes, new Vector3(side * 0.2f, 0.05f, -0.47f), new Vector3(0.13f, 0.07f, 0.06f));
             Part("Upper arm", figure, PrimitiveMesh.Capsule, m.Cloth, new Vector3(side * 2.25f, 9.45f, -0.9f),
-                new Vector3(0.95f, 3.4f, 0.95f), new Vector3(28, 0, side * 6));
+                new Vector3(0.85f, 3.3f, 0.85f), new Vector3(28, 0, side * 6));
             Part("Forearm", figure, PrimitiveMesh.Capsule, m.Cloth, new Vector3(side * 1.8f, 7.95f, -3.4f),
                 new Vector3(0.85f, 3.4f, 0.85f), new Vector3(-86, side * -12, 0));
             Part("Hand", figure, PrimitiveMesh.Sphere, m.Skin, new Vector3(side * 1.5f, 7.9f, -5.2f), new Vector3(0.8f, 0.5f, 1f));

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Microsoft.AspNetCore.Http;
 
 namespace LastShell.RealtimeServer.Http;
@@ -12,15 +13,23 @@ internal static class BodyReader
     {
         if (request.ContentLength > MaxBytes)
             return null;
-        var buffer = new byte[MaxBytes + 1];
-        int total = 0;
-        while (total < buffer.Length)
+        // Pooled: a fresh 64 KiB buffer per command would keep the collector busy for nothing.
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(MaxBytes + 1);
+        try
         {
-            int read = await request.Body.ReadAsync(buffer.AsMemory(total), cancel).ConfigureAwait(false);
-            if (read == 0)
-                return buffer[..total];
-            total += read;
+            int total = 0;
+            while (total <= MaxBytes)
+            {
+                int read = await request.Body.ReadAsync(buffer.AsMemory(total, MaxBytes + 1 - total), cancel).ConfigureAwait(false);
+                if (read == 0)
+                    return buffer[..total];
+                total += read;
+            }
+            return null;
         }
-        return null;
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 }

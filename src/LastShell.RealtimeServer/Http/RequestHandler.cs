@@ -13,7 +13,7 @@ namespace LastShell.RealtimeServer.Http;
 /// The whole HTTP surface: GET, PUT, PATCH, POST and DELETE on <c>/{path}.json</c>, and GET with
 /// <c>Accept: text/event-stream</c> for a stream. Bad input is refused with 400 before anything is stored.
 /// </summary>
-internal sealed class RequestHandler(NodeStore store, WriteQueue writes, StreamEndpoint streams, TokenCheck token, ILogger log)
+internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamEndpoint streams, TokenCheck token, ILogger log)
 {
     private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 64 };
 
@@ -78,17 +78,9 @@ internal sealed class RequestHandler(NodeStore store, WriteQueue writes, StreamE
                 await streams.ServeAsync(context, path).ConfigureAwait(false);
             return;
         }
-        byte[] json;
-        using (var reader = store.OpenReader())
-        {
-            json = StreamEvents.Render(writer =>
-            {
-                if (query?.ValueJson is null)
-                    reader.WriteValue(path, writer);
-                else
-                    reader.WriteQuery(path, query.Child, query.ValueJson, query.Limit, writer);
-            });
-        }
+        byte[] json = query?.ValueJson is null
+            ? StreamEvents.Render(store.Read(path).WriteTo)
+            : StreamEvents.Render(store.Query(path, query.Child, query.ValueJson, query.Limit).WriteTo);
         await Replies.Json(context, StatusCodes.Status200OK, json).ConfigureAwait(false);
     }
 

@@ -20,19 +20,14 @@ internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, int queueCa
         hub.Add(subscriber);
         try
         {
-            long snapshotSequence;
-            byte[] initial;
-            using (var reader = store.OpenReader())
-            {
-                snapshotSequence = reader.ReadSequence();
-                initial = StreamEvents.Change(false, DbPath.Root, StreamEvents.Render(writer => reader.WriteValue(path, writer)));
-            }
+            var value = store.Read(path);
+            byte[] initial = StreamEvents.Change(false, DbPath.Root, StreamEvents.Render(value.WriteTo));
             context.Response.StatusCode = StatusCodes.Status200OK;
             context.Response.ContentType = "text/event-stream";
             context.Response.Headers.CacheControl = "no-cache";
             context.Features.GetRequiredFeature<IHttpResponseBodyFeature>().DisableBuffering();
             using var end = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, subscriber.Dropped, serverStopping);
-            await SendAsync(context, subscriber, initial, snapshotSequence, end.Token).ConfigureAwait(false);
+            await SendAsync(context, subscriber, initial, value.Sequence, end.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {

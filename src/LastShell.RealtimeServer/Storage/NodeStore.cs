@@ -1,94 +1,177 @@
-using Microsoft.Data.Sqlite;
+using LastShell.Realtime.Keys;
+using LastShell.RealtimeServer.Writes;
+using Microsoft.Extensions.Logging;
 
 namespace LastShell.RealtimeServer.Storage;
 
 /// <summary>
-/// The tree on disk: an SQLite file in WAL mode with synchronous=FULL, so a committed write survives a crash.
-/// One row per leaf, keyed by its order-preserving path, so writing one command touches a handful of index
-/// entries and reading a subtree is one range scan; a second index finds children by the value of a child.
+/// The tree, durable: every batch of writes is appended to a journal and synced to disk before it is applied in
+/// memory (and only then streamed and acknowledged). When the journal has grown, a snapshot of the whole tree is
+/// written beside it; a restart loads the newest snapshot and replays the journal after it. One writer thread
+/// commits; any thread reads.
 /// </summary>
 internal sealed class NodeStore : IDisposable
 {
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS leaves (
-            path BLOB PRIMARY KEY,
-            grandparent BLOB,
-            name TEXT NOT NULL,
-            value TEXT NOT NULL
-        ) WITHOUT ROWID;
-        CREATE INDEX IF NOT EXISTS leaves_by_child_value ON leaves (grandparent, name, value);
-        CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value INTEGER NOT NULL) WITHOUT ROWID;
-        """;
+    private readonly Lock _gate = new();
+    private readonly LeafTree _tree = new();
+    private readonly string _directory;
+    private readonly long _compactionBytes;
+    private readonly ILogger _log;
+    private readonly FileStream _ownership;
+    private Journal _journal = null!;
+    private long _applied;
+    private Task _compaction = Task.CompletedTask;
 
-    private readonly string _connectionString;
-    private readonly SqliteConnection _writerConnection;
-    private readonly Timer _checkpoints;
-
-    private NodeStore(string connectionString, SqliteConnection writerConnection)
+    private NodeStore(string directory, long compactionBytes, ILogger log, FileStream ownership)
     {
-        _connectionString = connectionString;
-        _writerConnection = writerConnection;
-        Writer = new StoreWriter(writerConnection);
-        using (var reader = OpenReader())
-            LastSequence = reader.ReadSequence();
-        // Checkpoints run beside the writer, so no commit waits for one.
-        _checkpoints = new Timer(_ => Checkpoint(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        _directory = directory;
+        _compactionBytes = compactionBytes;
+        _log = log;
+        _ownership = ownership;
     }
 
-    public StoreWriter Writer { get; }
+    /// <summary>Sequence number of the last write stored.</summary>
+    public long LastSequence => _applied;
 
-    /// <summary>Sequence number of the last write stored when the store was opened.</summary>
-    public long LastSequence { get; }
-
-    public static NodeStore Open(string directory)
+    /// <summary>Loads the data of a directory, which no other server may have open.</summary>
+    public static NodeStore Open(string directory, long compactionBytes, ILogger log)
     {
         Directory.CreateDirectory(directory);
-        string connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(directory, "realtime.db"),
-            Pooling = true,
-        }.ToString();
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=0;");
-        Execute(connection, Schema);
-        return new NodeStore(connectionString, connection);
-    }
-
-    public StoreReader OpenReader() => new(_connectionString);
-
-    private void Checkpoint()
-    {
+        FileStream ownership;
         try
         {
-            using var connection = new SqliteConnection(_connectionString);
-            connection.Open();
-            Execute(connection, "PRAGMA wal_checkpoint(PASSIVE);");
+            ownership = new FileStream(Path.Combine(directory, "lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (SqliteException)
+        catch (IOException)
         {
-            // Busy now; the next tick tries again.
+            throw new InvalidOperationException($"the data directory {directory} is in use by another server");
+        }
+        var store = new NodeStore(directory, compactionBytes, log, ownership);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>Stores a batch whose last write has sequence number <paramref name="lastSequence"/>. Writer thread only.</summary>
+    public void Commit(IReadOnlyList<StoredWrite> writes, long lastSequence)
+    {
+        using var records = new MemoryStream();
+        long sequence = lastSequence - writes.Count;
+        foreach (var write in writes)
+            JournalRecord.Write(records, ++sequence, write);
+        _journal.Append(records.GetBuffer().AsSpan(0, (int)records.Length));
+        lock (_gate)
+        {
+            foreach (var write in writes)
+            {
+                foreach (var assignment in write.Assignments)
+                    _tree.Apply(assignment.EncodedPath, assignment.Leaves);
+            }
+            _applied = lastSequence;
+        }
+        if (_journal.Length > _compactionBytes && _compaction.IsCompleted)
+            StartCompaction();
+    }
+
+    public StoredValue Read(DbPath path)
+    {
+        byte[] root = PathEncoding.Encode(path);
+        lock (_gate)
+            return new StoredValue(_applied, _tree.Range(root).ToArray(), root.Length);
+    }
+
+    /// <summary>
+    /// The children of <paramref name="path"/> whose child <paramref name="child"/> holds <paramref name="valueJson"/>,
+    /// the first <paramref name="limit"/> in key order, from the index of that child.
+    /// </summary>
+    public StoredChildren Query(DbPath path, string child, string valueJson, int? limit)
+    {
+        byte[] parent = PathEncoding.Encode(path);
+        lock (_gate)
+        {
+            var found = _tree.Index(parent, child).Find(valueJson)
+                .Take(limit ?? int.MaxValue)
+                .Select(childPath => (childPath, _tree.Range(childPath).ToArray()))
+                .ToList();
+            return new StoredChildren(parent.Length, found);
         }
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    private void Load()
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        foreach (var (sequence, path) in SnapshotFile.All(_directory))
+        {
+            if (SnapshotFile.Read(path) is not { } leaves)
+                continue;
+            foreach (var leaf in leaves)
+                _tree.Add(leaf);
+            _applied = sequence;
+            break;
+        }
+        var segments = Journal.Segments(_directory);
+        foreach (var (_, path) in segments)
+        {
+            foreach (var (sequence, assignments) in Journal.Replay(path))
+            {
+                if (sequence <= _applied)
+                    continue;
+                foreach (var (assignmentPath, leaves) in assignments)
+                    _tree.Apply(assignmentPath, leaves);
+                _applied = sequence;
+            }
+        }
+        _journal = Journal.Open(segments.Count > 0 ? segments[^1].Path : Path.Combine(_directory, Journal.NameOf(_applied + 1)));
+    }
+
+    /// <summary>Starts a new journal segment and writes the snapshot that makes the older ones unneeded, in the background.</summary>
+    private void StartCompaction()
+    {
+        Leaf[] leaves;
+        long sequence;
+        lock (_gate)
+        {
+            leaves = _tree.All.ToArray();
+            sequence = _applied;
+        }
+        _journal.Dispose();
+        _journal = Journal.Open(Path.Combine(_directory, Journal.NameOf(sequence + 1)));
+        _compaction = Task.Run(() =>
+        {
+            try
+            {
+                SnapshotFile.Write(_directory, sequence, leaves);
+                RemoveOldGenerations();
+            }
+            catch (IOException error)
+            {
+                _log.LogError("writing a snapshot failed, the journal keeps everything: {Message}", error.Message);
+            }
+        });
+    }
+
+    /// <summary>
+    /// Keeps the newest two snapshots and the journal from the older of them on, so that even a snapshot whose
+    /// rename a crash undid leaves a complete history.
+    /// </summary>
+    private void RemoveOldGenerations()
+    {
+        var snapshots = SnapshotFile.All(_directory);
+        if (snapshots.Count < 2)
+            return;
+        long kept = snapshots[1].Sequence;
+        foreach (var (_, path) in snapshots.Skip(2))
+            File.Delete(path);
+        var segments = Journal.Segments(_directory);
+        for (int i = 0; i + 1 < segments.Count; i++)
+        {
+            if (segments[i + 1].FirstSequence <= kept + 1)
+                File.Delete(segments[i].Path);
+        }
     }
 
     public void Dispose()
     {
-        using (var stopped = new ManualResetEvent(false))
-        {
-            if (_checkpoints.Dispose(stopped))
-                stopped.WaitOne();
-        }
-        Writer.Dispose();
-        Execute(_writerConnection, "PRAGMA wal_checkpoint(TRUNCATE);");
-        _writerConnection.Dispose();
-        // Pooled connections would keep the file open after the server stops.
-        SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+        _compaction.Wait();
+        _journal.Dispose();
+        _ownership.Dispose();
     }
 }

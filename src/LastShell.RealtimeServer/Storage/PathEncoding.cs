@@ -25,6 +25,13 @@ internal static class PathEncoding
         return buffer.WrittenSpan.ToArray();
     }
 
+    public static byte[] EncodeSegment(string key)
+    {
+        var buffer = new ArrayBufferWriter<byte>(key.Length + 8);
+        AppendSegment(buffer, key);
+        return buffer.WrittenSpan.ToArray();
+    }
+
     public static void AppendSegment(ArrayBufferWriter<byte> buffer, string key)
     {
         if (KeyRules.TryParseIntKey(key, out int number))

@@ -15,7 +15,6 @@ internal sealed class ValueFlattener
     private readonly List<int> _segmentStarts = [];
     private readonly List<Leaf> _leaves = [];
     private int _depth;
-    private string _name = "";
 
     private ValueFlattener(DbPath at)
     {
@@ -30,7 +29,7 @@ internal sealed class ValueFlattener
         error = flattener.Visit(value);
         if (error is not null)
             return null;
-        flattener._leaves.Sort((a, b) => a.Path.AsSpan().SequenceCompareTo(b.Path));
+        flattener._leaves.Sort(Leaf.ByPath);
         return flattener._leaves;
     }
 
@@ -48,9 +47,7 @@ internal sealed class ValueFlattener
                 string? text = ScalarText(value);
                 if (text is null)
                     return "number out of range";
-                byte[] path = _path.WrittenSpan.ToArray();
-                byte[]? grandparent = _depth >= 2 ? path[.._segmentStarts[_depth - 2]] : null;
-                _leaves.Add(new Leaf(path, grandparent, _name, text));
+                _leaves.Add(new Leaf(_path.WrittenSpan.ToArray(), text));
                 return null;
         }
     }
@@ -87,10 +84,9 @@ internal sealed class ValueFlattener
     {
         if (_depth + 1 > KeyRules.MaxDepth)
             return $"path deeper than {KeyRules.MaxDepth}";
-        string parentName = _name;
         Push(key);
         string? error = Visit(value);
-        Pop(parentName);
+        Pop();
         return error;
     }
 
@@ -99,10 +95,9 @@ internal sealed class ValueFlattener
         _segmentStarts.Add(_path.WrittenCount);
         PathEncoding.AppendSegment(_path, key);
         _depth++;
-        _name = key;
     }
 
-    private void Pop(string parentName)
+    private void Pop()
     {
         _depth--;
         int start = _segmentStarts[^1];
@@ -111,7 +106,6 @@ internal sealed class ValueFlattener
         byte[] prefix = _path.WrittenSpan[..start].ToArray();
         _path.ResetWrittenCount();
         _path.Write(prefix);
-        _name = parentName;
     }
 
     /// <summary>Compact JSON of a scalar; whole numbers as integers. Null for a number a double cannot hold.</summary>

@@ -6,8 +6,9 @@ using Microsoft.Extensions.Logging;
 namespace LastShell.RealtimeServer.Writes;
 
 /// <summary>
-/// The one writer: takes every write waiting at that moment, commits them in one transaction (one sync to disk
-/// for the lot), then streams and acknowledges them in order. Nothing is streamed or acknowledged before it is durable.
+/// The one writer: takes every write waiting at that moment and stores them with one append and one sync to disk
+/// for the lot. A second thread then streams and acknowledges each batch in order, while the next one is stored.
+/// Nothing is streamed or acknowledged before it is durable.
 /// </summary>
 internal sealed class WriteQueue
 {
@@ -15,20 +16,25 @@ internal sealed class WriteQueue
 
     private readonly Channel<Pending> _pending = Channel.CreateBounded<Pending>(
         new BoundedChannelOptions(16 * 1024) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-    private readonly StoreWriter _store;
+    private readonly Channel<List<Pending>> _stored = Channel.CreateUnbounded<List<Pending>>(
+        new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+    private readonly NodeStore _store;
     private readonly StreamHub _hub;
     private readonly ILogger _log;
-    private readonly Thread _thread;
+    private readonly Thread _writer;
+    private readonly Thread _publisher;
     private long _sequence;
 
-    public WriteQueue(StoreWriter store, StreamHub hub, ILogger log, long lastSequence)
+    public WriteQueue(NodeStore store, StreamHub hub, ILogger log, long lastSequence)
     {
         _store = store;
         _hub = hub;
         _log = log;
         _sequence = lastSequence;
-        _thread = new Thread(Run) { IsBackground = true, Name = "realtime writer" };
-        _thread.Start();
+        _writer = new Thread(Store) { IsBackground = true, Name = "realtime writer" };
+        _publisher = new Thread(Publish) { IsBackground = true, Name = "realtime publisher" };
+        _writer.Start();
+        _publisher.Start();
     }
 
     /// <summary>Completes once the write is on disk and queued to the streams; faults when storing failed.</summary>
@@ -39,37 +45,51 @@ internal sealed class WriteQueue
         await pending.Done.Task.ConfigureAwait(false);
     }
 
-    /// <summary>Stores what is queued, then stops the writer.</summary>
+    /// <summary>Stores and streams what is queued, then stops both threads.</summary>
     public void Complete()
     {
         _pending.Writer.TryComplete();
-        _thread.Join();
+        _writer.Join();
+        _publisher.Join();
     }
 
-    private void Run()
+    private void Store()
     {
-        var batch = new List<Pending>(MaxBatch);
         var reader = _pending.Reader;
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
-            batch.Clear();
+            var batch = new List<Pending>(MaxBatch);
             while (batch.Count < MaxBatch && reader.TryRead(out Pending? pending))
                 batch.Add(pending);
             try
             {
-                _store.Commit(batch.Select(pending => pending.Write), _sequence + batch.Count);
+                _store.Commit(batch.ConvertAll(pending => pending.Write), _sequence + batch.Count);
+                _sequence += batch.Count;
+                _stored.Writer.TryWrite(batch);
             }
             catch (Exception error)
             {
                 _log.LogError("storing {Count} writes failed: {Message}", batch.Count, error.Message);
                 foreach (var pending in batch)
                     pending.Done.SetException(error);
-                continue;
             }
-            foreach (var pending in batch)
+        }
+        _stored.Writer.TryComplete();
+    }
+
+    private void Publish()
+    {
+        var reader = _stored.Reader;
+        long sequence = _sequence;
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            while (reader.TryRead(out var batch))
             {
-                Publish(pending.Write, ++_sequence);
-                pending.Done.SetResult();
+                foreach (var pending in batch)
+                {
+                    Publish(pending.Write, ++sequence);
+                    pending.Done.SetResult();
+                }
             }
         }
     }

@@ -109,6 +109,37 @@ public class MatchFlowTests
         Assert.Equal([Server.ID + "-shoot-False"], match.Sent.Commands);
     }
 
+    private static Vector2 OnScreen(Camera camera, Vector3 point)
+    {
+        var l = Vector3.Transform(point - camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation));
+        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        return new Vector2((l.X / l.Z / (tan * Canvas.Width / Canvas.Height) + 1) / 2 * Canvas.Width, (1 - l.Y / l.Z / tan) / 2 * Canvas.Height);
+    }
+
+    private static void Tap(MatchHost match, Vector3 at)
+    {
+        var point = OnScreen(match.Refs.Player.PlayerCamera, at);
+        match.Host.World.Ui.PointerDown(point);
+        match.Host.World.Ui.PointerUp(point);
+        match.Host.Step();
+    }
+
+    [Fact]
+    public void Tapping_the_gun_and_then_the_opponent_s_target_on_screen_fires_at_the_opponent()
+    {
+        using var match = new MatchHost(MatchKind.Bot);
+        match.Open(false, true, true);
+        match.Host.RunFor(0.4);
+
+        Tap(match, match.Gun.Transform.Position);
+        Assert.True(Gun.SelectedGun);
+        match.Host.RunFor(0.4);
+        Tap(match, match.Manager.ChooseShoot.GetComponentsInChildren<Choose>().Single(c => !c.choice).Transform.Position);
+
+        Assert.Equal(1, GameManager.Turn);
+        Assert.True(match.Host.RunUntil(() => match.Host.Logged("opponent evaded shot"), 2));
+    }
+
     [Fact]
     public void A_touch_on_the_bare_table_puts_the_gun_down_on_his_turn_only()
     {

@@ -1,0 +1,109 @@
+using System.Runtime.InteropServices;
+
+namespace LastShell.RealtimeServer.Storage;
+
+/// <summary>
+/// An append-only journal segment: each batch of writes is one write followed by a data sync, so storing a
+/// command costs a short sequential write instead of updating pages all over a tree. The file is filled with
+/// zeros ahead of the writes, so a sync never has to change the file's size, which keeps it fast and steady.
+/// </summary>
+internal sealed class Journal : IDisposable
+{
+    private const string Prefix = "journal-";
+    private const string Suffix = ".log";
+    private const int ZeroChunk = 4 * 1024 * 1024;
+
+    private readonly FileStream _file;
+    private long _end;
+    private long _filled;
+
+    private Journal(FileStream file, long end)
+    {
+        _file = file;
+        _end = end;
+        _filled = file.Length;
+    }
+
+    /// <summary>Bytes of records in the segment.</summary>
+    public long Length => _end;
+
+    public static string NameOf(long firstSequence) => $"{Prefix}{firstSequence:D20}{Suffix}";
+
+    /// <summary>The segments in a directory by the sequence number of their first write, oldest first.</summary>
+    public static List<(long FirstSequence, string Path)> Segments(string directory) =>
+        Directory.GetFiles(directory, Prefix + "*" + Suffix)
+            .Select(path => (First: long.Parse(Path.GetFileName(path)[Prefix.Length..^Suffix.Length], System.Globalization.CultureInfo.InvariantCulture), path))
+            .OrderBy(segment => segment.First)
+            .ToList();
+
+    /// <summary>Opens a segment to append after its last whole record, creating it if needed.</summary>
+    public static Journal Open(string path)
+    {
+        long end = File.Exists(path) ? Records(File.ReadAllBytes(path)).End : 0;
+        var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+        // Whatever follows the last whole record is a write a crash cut short: zero it before appending.
+        file.SetLength(end);
+        file.Flush(flushToDisk: true);
+        return new Journal(file, end);
+    }
+
+    /// <summary>Appends whole records and syncs them to disk. A failed append leaves no part of them to replay.</summary>
+    public void Append(ReadOnlySpan<byte> records)
+    {
+        while (_end + records.Length > _filled)
+            FillWithZeros();
+        try
+        {
+            RandomAccess.Write(_file.SafeFileHandle, records, _end);
+            SyncData();
+        }
+        catch
+        {
+            RandomAccess.Write(_file.SafeFileHandle, new byte[records.Length], _end);
+            throw;
+        }
+        _end += records.Length;
+    }
+
+    /// <summary>The records of a segment in order, up to the first one that is not whole.</summary>
+    public static IEnumerable<(long Sequence, List<(byte[] Path, List<Leaf> Leaves)> Assignments)> Replay(string path) =>
+        Records(File.ReadAllBytes(path)).Records;
+
+    public void Dispose() => _file.Dispose();
+
+    private static (List<(long, List<(byte[], List<Leaf>)>)> Records, long End) Records(byte[] bytes)
+    {
+        var records = new List<(long, List<(byte[], List<Leaf>)>)>();
+        int offset = 0;
+        while (JournalRecord.TryRead(bytes.AsSpan(offset), out int length, out long sequence, out var assignments))
+        {
+            records.Add((sequence, assignments));
+            offset += length;
+        }
+        return (records, offset);
+    }
+
+    private void FillWithZeros()
+    {
+        RandomAccess.Write(_file.SafeFileHandle, new byte[ZeroChunk], _filled);
+        _file.Flush(flushToDisk: true);
+        _filled += ZeroChunk;
+    }
+
+    private void SyncData()
+    {
+        // The size never changes here, so syncing the data alone is enough and skips the inode's timestamps.
+        if (OperatingSystem.IsLinux())
+        {
+            if (fdatasync((int)_file.SafeFileHandle.DangerousGetHandle()) != 0)
+                throw new IOException($"fdatasync failed: error {Marshal.GetLastPInvokeError()}");
+        }
+        else
+        {
+            _file.Flush(flushToDisk: true);
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fdatasync(int fd);
+}
