@@ -67,7 +67,7 @@ public sealed class OnlineBackend : IAsyncDisposable
             await server.StartAsync(cancel).ConfigureAwait(false);
             return server;
         }
-        catch (Exception error) when (error is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception error) when (error is IOException or InvalidOperationException)
         {
             await server.DisposeAsync().ConfigureAwait(false);
             // Another window may have started one a moment before us: then it answers now.
