@@ -1,0 +1,23 @@
+using LastShell.Realtime;
+
+namespace LastShell.Game.online;
+
+/// <summary>
+/// Appends command strings to a room's command list, each under a fresh push key made on this device. The client
+/// retries a failed write for up to 15 s under the same key, so a retry cannot double a command, and sends one
+/// device's writes in order; a write that still fails is logged.
+/// </summary>
+public sealed class RoomCommands : ICommandChannel
+{
+    private readonly DatabaseReference _list;
+    private readonly PendingWrites _writes;
+
+    public RoomCommands(DatabaseReference list, PendingWrites writes)
+    {
+        _list = list;
+        _writes = writes;
+    }
+
+    public void Append(string command) =>
+        _writes.Track(_list.Push().SetValueAsync(command), $"command {command} was not stored");
+}
