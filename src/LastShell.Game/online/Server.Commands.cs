@@ -11,6 +11,20 @@ public sealed partial class Server
     private readonly HashSet<string> _seenCommands = new(StringComparer.Ordinal);
     private DatabaseReference? _commands;
 
+    /// <summary>
+    /// The opponent's finish of the current load's dealing. It can come before this device's own dealing of that
+    /// load has begun, and the dealing forgets earlier notices when it begins; so the notice is kept until the next
+    /// load and given again each frame.
+    /// </summary>
+    private bool _opponentFinishedThisLoad;
+
+    private void NewLoad() => _opponentFinishedThisLoad = false;
+
+    private void KeepOpponentsFinishNotice()
+    {
+        if (_opponentFinishedThisLoad) OtherPlayerFinishedPlacingItems = true;
+    }
+
     private void ListenToCommands()
     {
         _commands = Rooms.Child(RoomID!).Child("Commands");
@@ -70,11 +84,13 @@ public sealed partial class Server
         {
             case RoomCommand.FinishedGettingItems:
                 OtherPlayerFinishedPlacingItems = true;
+                _opponentFinishedThisLoad = true;
                 break;
             case RoomCommand.Emote:
                 Ref.Emote.StartCoroutine(Ref.Emote.ShowEmoteCor(command.Number));
                 break;
             case RoomCommand.LoadGun:
+                NewLoad();
                 Ref.Gun.LoadGunFromServer(command.Shots);
                 GameManager.Player1.LookAtRounds();
                 break;

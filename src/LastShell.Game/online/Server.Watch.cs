@@ -21,7 +21,7 @@ public sealed partial class Server
     /// while this device waits on its load, its items or its move) loses the match, so no match waits forever.
     /// Game time is counted: the away countdown, which stops it, has its own limit.
     /// </summary>
-    protected override void Update()
+    private void WatchOpponent()
     {
         if (!_matchStarted || OtherID is null || GameManager.FinishedGame) return;
         float step = Time.DeltaTime;

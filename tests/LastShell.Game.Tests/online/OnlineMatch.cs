@@ -90,7 +90,10 @@ public sealed class OnlineMatch : IDisposable
         RunUntilStarted();
     }
 
-    /// <summary>As the joiner: the peer loads these rounds, both finish dealing; runs until the peer's turn timer runs.</summary>
+    /// <summary>
+    /// As the joiner: the peer loads these rounds and finishes its dealing at once, before this device's dealing of
+    /// the load has begun; runs until a turn timer runs.
+    /// </summary>
     public void PeerLoads(string shots)
     {
         Assert.True(Host.RunUntil(() => GameManager.Initialized, 10));
