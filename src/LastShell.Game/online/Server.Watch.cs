@@ -7,8 +7,11 @@ public sealed partial class Server
     /// <summary>Game seconds the opponent has after its turn timer ran out here before it counts as gone.</summary>
     public const float AfterTurnTimeoutSeconds = 30f;
 
-    /// <summary>Game seconds without a word from the opponent, while this device waits on it, before it counts as gone.</summary>
-    public const float SilenceSeconds = 90f;
+    /// <summary>
+    /// Game seconds without a word from the opponent, while this device waits on it, before it counts as gone: longer
+    /// than a shot, the opponent's whole turn and the 30 s after it, so on a turn the timer's rule comes first.
+    /// </summary>
+    public const float SilenceSeconds = 120f;
 
     public const string OpponentLeftNote = "Your opponent left the table.";
 

@@ -166,4 +166,62 @@ public class RoomTests
         Assert.Equal([OnlineMatch.PeerId], joiner.Read("Rooms/-friend/Players").Children.Select(c => c.Key));
         Assert.Equal("Menu", SceneManager.ActiveSceneName);
     }
+
+    [Fact]
+    public void A_room_made_from_a_code_is_created_under_the_code_without_a_search()
+    {
+        using var match = new OnlineMatch(() =>
+        {
+            Info.CreateGameFromCode = true;
+            Info.GameCode = "-code0000000000000001";
+        });
+        match.PeerCreatesRoom("-older-open-room");
+        match.Start();
+
+        Assert.True(match.Host.RunUntil(() => match.Loading == "Room created, waiting for player...", 1));
+
+        Assert.Equal("-code0000000000000001", Server.RoomID);
+        Assert.Equal("open", match.Read("Rooms/-code0000000000000001/status").Value);
+        Assert.Equal(1, match.Read("Rooms/-older-open-room/Players").ChildrenCount);
+    }
+
+    [Fact]
+    public void Joining_a_code_before_its_room_exists_writes_nothing_until_the_friend_has_made_it()
+    {
+        using var match = new OnlineMatch(() =>
+        {
+            Info.JoinGameFromCode = true;
+            Info.GameCode = "-friend";
+        });
+        match.Start();
+        match.Host.RunFor(1);
+        Assert.Equal("Joining private room...", match.Loading);
+        Assert.False(match.Read("Rooms/-friend").Exists);
+
+        match.PeerCreatesRoom("-friend");
+        match.RunUntilStarted();
+
+        Assert.Equal(OnlineMatch.PeerId, Server.OtherID);
+        Assert.Equal(2, match.Read("Rooms/-friend/Players").ChildrenCount);
+    }
+
+    [Fact]
+    public void A_code_whose_room_already_holds_two_players_is_not_entered()
+    {
+        using var match = new OnlineMatch(() =>
+        {
+            Info.JoinGameFromCode = true;
+            Info.GameCode = "-full";
+        });
+        match.PeerCreatesRoom("-full");
+        match.Write("Rooms/-full/Players/SECONDplayer00000001", "Cid-10");
+        match.Start();
+
+        Assert.True(match.Host.RunUntil(() => match.Loading == "This room already has two players.", 1));
+        match.Host.RunFor(5);
+
+        Assert.Equal(2, match.Read("Rooms/-full/Players").ChildrenCount);
+        Assert.Null(Server.OtherID);
+        Assert.True(match.Refs.GameUI.B_Cancel.ActiveSelf);
+    }
 }
