@@ -4,18 +4,19 @@ namespace LastShell.RealtimeServer.Storage;
 
 /// <summary>
 /// An append-only journal segment: each batch of writes is one write followed by a data sync, so storing a
-/// command costs a short sequential write instead of updating pages all over a tree. The file is filled with
-/// zeros ahead of the writes, so a sync never has to change the file's size, which keeps it fast and steady.
+/// command costs a short sequential write instead of updating pages all over a tree. A background task fills the
+/// file with zeros ahead of the writes, so a sync never has to change the file's size, which keeps it fast and steady.
 /// </summary>
 internal sealed class Journal : IDisposable
 {
     private const string Prefix = "journal-";
     private const string Suffix = ".log";
-    private const int ZeroChunk = 4 * 1024 * 1024;
+    private const int ZeroChunk = 1024 * 1024;
 
     private readonly FileStream _file;
     private long _end;
     private long _filled;
+    private Task _filling = Task.CompletedTask;
 
     private Journal(FileStream file, long end)
     {
@@ -50,8 +51,8 @@ internal sealed class Journal : IDisposable
     /// <summary>Appends whole records and syncs them to disk. A failed append leaves no part of them to replay.</summary>
     public void Append(ReadOnlySpan<byte> records)
     {
-        while (_end + records.Length > _filled)
-            FillWithZeros();
+        while (_end + records.Length > Volatile.Read(ref _filled))
+            FillAhead().Wait();
         try
         {
             RandomAccess.Write(_file.SafeFileHandle, records, _end);
@@ -63,13 +64,19 @@ internal sealed class Journal : IDisposable
             throw;
         }
         _end += records.Length;
+        if (Volatile.Read(ref _filled) - _end < ZeroChunk)
+            FillAhead();
     }
 
     /// <summary>The records of a segment in order, up to the first one that is not whole.</summary>
     public static IEnumerable<(long Sequence, List<(byte[] Path, List<Leaf> Leaves)> Assignments)> Replay(string path) =>
         Records(File.ReadAllBytes(path)).Records;
 
-    public void Dispose() => _file.Dispose();
+    public void Dispose()
+    {
+        _filling.Wait();
+        _file.Dispose();
+    }
 
     private static (List<(long, List<(byte[], List<Leaf>)>)> Records, long End) Records(byte[] bytes)
     {
@@ -83,11 +90,20 @@ internal sealed class Journal : IDisposable
         return (records, offset);
     }
 
-    private void FillWithZeros()
+    /// <summary>Adds a chunk of synced zeros after the filled part, unless that is already under way.</summary>
+    private Task FillAhead()
     {
-        RandomAccess.Write(_file.SafeFileHandle, new byte[ZeroChunk], _filled);
-        _file.Flush(flushToDisk: true);
-        _filled += ZeroChunk;
+        if (_filling.IsCompleted)
+        {
+            _filling = Task.Run(() =>
+            {
+                long filled = Volatile.Read(ref _filled);
+                RandomAccess.Write(_file.SafeFileHandle, new byte[ZeroChunk], filled);
+                _file.Flush(flushToDisk: true);
+                Volatile.Write(ref _filled, filled + ZeroChunk);
+            });
+        }
+        return _filling;
     }
 
     private void SyncData()

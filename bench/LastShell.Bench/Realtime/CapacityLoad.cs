@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+using LastShell.Realtime.Http;
+
+namespace LastShell.Bench.Realtime;
+
+/// <summary>
+/// One share of the capacity load, in a process of its own so that no single collector carries every client:
+/// the two players of each of its rooms. The parent says when the measured window starts and ends (monotonic
+/// clock, the same in every process), and gets the counts back and the latencies in a file.
+/// </summary>
+internal static class CapacityLoad
+{
+    public const string Mode = "load-process";
+
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(60);
+
+    public static async Task<int> RunAsync(Uri server, string roomsFile, string latenciesFile)
+    {
+        string[] rooms = await File.ReadAllLinesAsync(roomsFile);
+        var random = new Random(roomsFile.GetHashCode(StringComparison.Ordinal));
+        using var handler = new SocketsHttpHandler { PooledConnectionIdleTimeout = TimeSpan.FromMinutes(5) };
+        var options = new HttpBackendOptions { Handler = handler };
+        var players = new List<CapacityPlayer>(rooms.Length * 2);
+        try
+        {
+            // Connect in batches, so that the listen backlog never overflows.
+            foreach (var batch in rooms.Chunk(200))
+            {
+                var joined = batch.SelectMany(key => new[]
+                {
+                    new CapacityPlayer(server, options, key, BenchClients.PlayerId(random)),
+                    new CapacityPlayer(server, options, key, BenchClients.PlayerId(random)),
+                }).ToList();
+                players.AddRange(joined);
+                await Task.WhenAll(joined.Select(player => player.Ready)).WaitAsync(ConnectTimeout);
+            }
+            Console.WriteLine("ready");
+            long[] window = (await Console.In.ReadLineAsync())!.Split(' ').Select(tick => long.Parse(tick, CultureInfo.InvariantCulture)).ToArray();
+            await PlayAsync(players, window[0], window[1], random);
+            int lost = await SettleAsync(players);
+            await using (var file = new BinaryWriter(File.Create(latenciesFile)))
+            {
+                foreach (double latency in players.SelectMany(player => player.Latencies(window[0], window[1])))
+                    file.Write(latency);
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"done {players.Sum(p => p.Acknowledged().Count)} {lost} {players.Sum(p => p.Doubled)} {players.Sum(p => p.FailedWrites)}"));
+            await Console.In.ReadToEndAsync();
+            return 0;
+        }
+        finally
+        {
+            foreach (var player in players)
+                player.Dispose();
+        }
+    }
+
+    private static async Task PlayAsync(List<CapacityPlayer> players, long windowStart, long windowEnd, Random random)
+    {
+        bool InWindow()
+        {
+            long now = Stopwatch.GetTimestamp();
+            return now >= windowStart && now < windowEnd;
+        }
+        using var stop = new CancellationTokenSource();
+        var playing = players.Select(player => player.PlayAsync(TimeSpan.FromMilliseconds(random.Next(500)), InWindow, stop.Token)).ToList();
+        await Task.Delay(Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), windowEnd));
+        await stop.CancelAsync();
+        await Task.WhenAll(playing);
+    }
+
+    /// <summary>Waits until every acknowledged command reached both players of its room; returns how many deliveries are missing.</summary>
+    private static async Task<int> SettleAsync(List<CapacityPlayer> players)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            int missing = 0;
+            for (int i = 0; i < players.Count; i += 2)
+            {
+                var room = players[i].Acknowledged().Concat(players[i + 1].Acknowledged()).ToList();
+                missing += room.Count(key => !players[i].HasReceived(key)) + room.Count(key => !players[i + 1].HasReceived(key));
+            }
+            if (missing == 0 || clock.Elapsed > Settle)
+                return missing;
+            await Task.Delay(200);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using LastShell.RealtimeServer;
+
+namespace LastShell.Bench.Realtime;
+
+/// <summary>The server in a process of its own, so that its memory and CPU can be read apart from the load.</summary>
+internal static class ServerChild
+{
+    public const string Mode = "serve-process";
+
+    public static async Task<(BenchProcess Process, Uri Address)> StartAsync(string dataDirectory, int maxConnections)
+    {
+        // The server collector: the workstation one pauses for tens of milliseconds under this load.
+        var gc = new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" };
+        var process = BenchProcess.Start(gc, Mode, dataDirectory, maxConnections.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string address = await process.ExpectAsync("listening ", TimeSpan.FromSeconds(30));
+        return (process, new Uri(address));
+    }
+
+    /// <summary>The child's side: serve until the parent closes our input.</summary>
+    public static async Task<int> ServeAsync(string dataDirectory, int maxConnections)
+    {
+        await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
+        {
+            Port = 0,
+            DataDirectory = dataDirectory,
+            MaxConnectionsPerAddress = maxConnections,
+            LoggerFactory = Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance,
+        });
+        await server.StartAsync();
+        Console.WriteLine($"listening {server.Address}");
+        await Console.In.ReadToEndAsync();
+        await server.StopAsync();
+        return 0;
+    }
+}
