@@ -10,6 +10,7 @@ namespace LastShell.Game.online;
 public sealed class DatabaseManager : Component
 {
     public const string NothingRead = "-1";
+    public const string Offline = "no backend is set: online play is off";
 
     public LocalUser? user;
     public LocalAuth? auth;
@@ -42,7 +43,8 @@ public sealed class DatabaseManager : Component
         var client = BackendConnection.For(World, settings);
         if (client is null)
         {
-            Log.Error("Error on Initialize");
+            // Not a failure: a run without a backend (a bot simulation) plays offline.
+            Log.Info(Offline);
             yield break;
         }
         var identity = LocalAuth.DefaultInstance.CurrentUser;

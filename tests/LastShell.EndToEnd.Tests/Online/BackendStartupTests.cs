@@ -3,6 +3,8 @@ using LastShell.Online;
 
 namespace LastShell.EndToEnd.Tests.Online;
 
+// The start-up sets the game's backend setting, which the world tests read.
+[Collection(WorldCollection.Name)]
 public sealed class BackendStartupTests
 {
     [Fact]

@@ -34,7 +34,7 @@ public class DatabaseManagerTests
     }
 
     [Fact]
-    public void Without_a_backend_start_up_fails_and_waiting_actions_never_run()
+    public void Without_a_backend_the_game_is_offline_and_waiting_actions_never_run()
     {
         using var db = new DatabaseHost(withBackend: false);
         db.Start();
@@ -43,7 +43,7 @@ public class DatabaseManagerTests
 
         db.Host.RunFor(2);
 
-        Assert.True(db.Host.Logged("Error on Initialize"));
+        Assert.True(db.Host.Logged(DatabaseManager.Offline));
         Assert.False(DatabaseManager.IsReady);
         Assert.Equal(0, ran);
     }
