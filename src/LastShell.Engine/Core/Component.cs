@@ -17,6 +17,8 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledLive { get; set; }
+    internal bool RunsUpdate { get; set; }
+    internal bool RunsFixedUpdate { get; set; }
 
     /// <summary>Whether Update runs; switching it calls OnEnable or OnDisable.</summary>
     public bool Enabled

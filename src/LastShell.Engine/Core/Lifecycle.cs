@@ -68,6 +68,19 @@ internal sealed class Lifecycle
         _world.DelayedCalls.Cancel(c, null);
     }
 
+    /// <summary>Update and FixedUpdate are called directly, without a delegate per component and frame.</summary>
+    public static void Update(Component c)
+    {
+        try { c.Update(); }
+        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} on {c.GameObject.Name}"); }
+    }
+
+    public static void FixedUpdate(Component c)
+    {
+        try { c.FixedUpdate(); }
+        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} on {c.GameObject.Name}"); }
+    }
+
     /// <summary>An exception in one component is logged and does not stop the frame.</summary>
     public static void Guard(Component c, Action call)
     {

@@ -20,6 +20,7 @@ public sealed class World
     private readonly List<GameObject> _toDestroy = new();
     private string? _pendingScene;
     private double _fixedAccumulator;
+    private bool _destroyedSinceCompact;
 
     public World(WorldServices services)
     {
@@ -58,7 +59,11 @@ public sealed class World
     public IReadOnlyList<GameObject> Objects => _objects;
 
     internal void Register(GameObject obj) => _objects.Add(obj);
-    internal void Track(Component component) => _components.Add(component);
+    internal void Track(Component component)
+    {
+        (component.RunsUpdate, component.RunsFixedUpdate) = ComponentHooks.Of(component.GetType());
+        _components.Add(component);
+    }
 
     public void RegisterScene(string name, Action build) => _scenes[name] = build;
     public bool HasScene(string name) => _scenes.ContainsKey(name);
@@ -104,11 +109,15 @@ public sealed class World
             foreach (var c in obj.ComponentList.ToArray())
                 if (!c.IsDestroyed) Lifecycle.Destroyed(c);
         foreach (var obj in all) obj.IsDestroyed = true;
+        _destroyedSinceCompact = true;
         root.Transform.SetParent(null);
     }
 
+    /// <summary>Drops destroyed objects and components from the lists; a frame that destroyed nothing skips the walk.</summary>
     private void Compact()
     {
+        if (!_destroyedSinceCompact) return;
+        _destroyedSinceCompact = false;
         _objects.RemoveAll(o => o.IsDestroyed);
         _components.RemoveAll(c => c.IsDestroyed);
     }
@@ -163,7 +172,7 @@ public sealed class World
             for (int i = 0; i < count; i++)
             {
                 var c = _components[i];
-                if (c.Started && c.EnabledLive && !c.IsDestroyed) Lifecycle.Guard(c, c.FixedUpdate);
+                if (c.RunsFixedUpdate && c.Started && c.EnabledLive && !c.IsDestroyed) Lifecycle.FixedUpdate(c);
             }
         }
     }
@@ -188,7 +197,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.Started && c.EnabledLive && !c.IsDestroyed) Lifecycle.Guard(c, c.Update);
+            if (c.RunsUpdate && c.Started && c.EnabledLive && !c.IsDestroyed) Lifecycle.Update(c);
         }
     }
 

@@ -3,12 +3,23 @@ using LastShell.Game.online;
 
 namespace LastShell.Game.items;
 
-/// <summary>Deals each side its items after every load and waits until both sides have finished.</summary>
+/// <summary>
+/// Deals the local player's items after every load, mirrors the opponent's placements and uses, and waits until
+/// both sides have finished placing before the match goes on.
+/// </summary>
 public sealed class ItemManager : Component
 {
+    /// <summary>How far below its place an item rests.</summary>
+    public const float RestDrop = 0.25f;
+
+    private const float PauseBetweenItems = 1f;
+    private const float FloatingSpinDegreesPerSecond = 50f;
+
     public References Ref = null!;
     public GameManager GameManager = null!;
     public List<GameObject> Items = new();
+    public List<ItemPlace> ItemsPlace0 = new();
+    public List<ItemPlace> ItemPlace1 = new();
     public Vector3 FloatingPos;
     public Text T_Info = null!;
 
@@ -17,21 +28,58 @@ public sealed class ItemManager : Component
     public static int FloatingType = -1;
     public static bool FinishedPlacingItems;
 
+    /// <summary>Dealings started on this device in the match; the n-th finish notice of the other side belongs to the n-th.</summary>
+    public static int DealingsStarted;
+
+    /// <summary>Finish notices of the other side received in the match.</summary>
+    public static int OtherSideDealingsFinished;
+
+    protected override void Awake() => ClearDealing();
+
+    /// <summary>The dealing state outlives a scene; a match starts with nothing floating, nothing selected and empty rows.</summary>
+    private void ClearDealing()
+    {
+        IsFloatingItem = false;
+        ItemFloating = null;
+        FloatingType = -1;
+        FinishedPlacingItems = false;
+        DealingsStarted = 0;
+        OtherSideDealingsFinished = 0;
+        ItemPlace.SelectedItem = null;
+        foreach (var place in ItemsPlace0.Concat(ItemPlace1)) place.Clear();
+    }
+
+    protected override void Update()
+    {
+        if (IsFloatingItem && ItemFloating is { IsDestroyed: false } item)
+            item.Transform.Rotate(Vector3.UnitY, FloatingSpinDegreesPerSecond * Time.DeltaTime);
+    }
+
     public void GiveItems(int amount) => StartCoroutine(GiveItemsCor(amount));
 
-    /// <summary>
-    /// The table has no item places yet, so every dealing finds the row full: nothing is dealt and the
-    /// routine goes straight to the finish, as a full row does.
-    /// </summary>
     private IEnumerator GiveItemsCor(int amount)
     {
         var server = GameManager.Server;
         var player = GameManager.Player1;
-        Server.OtherPlayerFinishedPlacingItems = false;
+        DealingsStarted++;
+        Server.OtherPlayerFinishedPlacingItems = OtherSideDealingsFinished >= DealingsStarted;
         GameManager.AwaitAction = true;
         FinishedPlacingItems = false;
         player.TurnCamera(Player.DealView);
         FloatingType = -1;
+
+        for (int dealt = 0; dealt < amount && EmptyItemSpotsCnt() != 0; dealt++)
+        {
+            int type = GameRandom.Range(0, Items.Count - 1);
+            FloatingType = type;
+            var item = Instantiate(Items[type]);
+            item.SetActive(true);
+            item.Transform.Position = FloatingPos;
+            IsFloatingItem = true;
+            ItemFloating = item;
+            yield return new WaitUntil(() => !IsFloatingItem);
+            yield return new WaitForSeconds(PauseBetweenItems);
+        }
 
         var waiting = Ref.GameUI.D_WaitingForOpponentToFinishPlacingItems;
         if (!server.TestMode)
@@ -47,4 +95,47 @@ public sealed class ItemManager : Component
         GameManager.AwaitAction = false;
         player.TurnCamera(GameManager.IsMyTurn() ? Player.MyTurnView : Player.OtherTurnView);
     }
+
+    /// <summary>The other device's "getItem": its item of <paramref name="type"/> on its own place <paramref name="index"/>.</summary>
+    public void AddItemFromServer(int type, int index)
+    {
+        if (type < 0 || type >= Items.Count || index < 0 || index >= ItemPlace1.Count)
+        {
+            Log.Warning($"getItem refused: no item type {type} or place {index}");
+            return;
+        }
+        PutItem(ItemPlace1[index], type);
+    }
+
+    /// <summary>The other device's "useItem" of the item on its place <paramref name="index"/>.</summary>
+    public void UseItemFromServer(int index)
+    {
+        if (index < 0 || index >= ItemPlace1.Count)
+        {
+            Log.Warning($"useItem refused: no place {index}");
+            return;
+        }
+        ItemPlace1[index].UseItem(false, true);
+        Log.Info(index.ToString());
+    }
+
+    /// <summary>The other device's "finishedGettingItems", counted so that a notice arriving before the local dealing of its load is kept.</summary>
+    public void FinishedPlacingFromServer()
+    {
+        OtherSideDealingsFinished++;
+        if (OtherSideDealingsFinished >= DealingsStarted) Server.OtherPlayerFinishedPlacingItems = true;
+    }
+
+    /// <summary>Lays a copy of the item type on a place at once, at its resting height; an item already there is replaced.</summary>
+    public void PutItem(ItemPlace place, int type)
+    {
+        place.Clear();
+        var item = Instantiate(Items[type]);
+        item.SetActive(true);
+        item.Transform.Position = place.Transform.Position - new Vector3(0, RestDrop, 0);
+        place.Item = item;
+        place.ItemType = type;
+    }
+
+    public int EmptyItemSpotsCnt() => ItemsPlace0.Count(p => p.Item is null);
 }

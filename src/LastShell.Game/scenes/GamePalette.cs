@@ -39,4 +39,13 @@ internal sealed class GamePalette
     public readonly Material Picture = new("picture", new Color(0.32f, 0.22f, 0.18f));
     public readonly Material Sconce = new("sconce", new Color(1f, 0.7f, 0.45f)) { Emission = 0.9f };
     public readonly Material Glass = new("glass", new Color(0.75f, 0.85f, 0.9f, 0.55f));
+
+    public readonly Material MedkitCase = new("medkit case", new Color(0.92f, 0.92f, 0.89f));
+    public readonly Material MedkitSeam = new("medkit seam", new Color(0.62f, 0.63f, 0.64f));
+    public readonly Material MedkitCross = new("medkit cross", new Color(0.86f, 0.08f, 0.08f)) { Emission = 0.25f };
+    public readonly Material DrinkCan = new("drink can", new Color(0.42f, 0.86f, 0.18f)) { Emission = 0.1f };
+    public readonly Material DrinkBolt = new("drink bolt", new Color(1f, 0.86f, 0.12f)) { Emission = 0.5f };
+    public readonly Material Lens = new("lens", new Color(0.62f, 0.82f, 1f, 0.45f)) { Emission = 0.15f };
+    public readonly Material SlotIdle = new("item slot", new Color(0.06f, 0.14f, 0.115f));
+    public readonly Material SlotReady = new("item slot ready", new Color(0.36f, 0.82f, 0.56f)) { Emission = 0.55f };
 }

@@ -55,4 +55,15 @@ internal static class GamePoses
 
     public static readonly Vector3 ChooseOpponent = new(-21f, -4.8f, 10.5f);
     public static readonly Vector3 ChooseSelf = new(-21f, -6.1f, 3f);
+
+    /// <summary>Across from the gun's middle: the line both rows mirror about, so place i on one side matches place i across.</summary>
+    public const float SeatLineX = -21f;
+
+    /// <summary>The local row's places from the player's left, as offsets from the seat line; the middle stays free for the targets.</summary>
+    public static readonly float[] ItemPlaceOffsets = [-5.6f, -2.8f, 2.8f, 5.6f];
+    public const float LocalItemRowZ = 4.4f;
+    public const float OpponentItemRowZ = 11.5f;
+
+    /// <summary>Where a dealt item floats: above the near edge of the table, in the middle of the dealing view.</summary>
+    public static readonly Vector3 FloatingPos = new(SeatLineX, -4.6f, 3.6f);
 }

@@ -20,6 +20,8 @@ public static class GameScene
         var rounds = RoundsRow(m);
         var (playerLives, opponentLives) = LifeBoard.Build(m);
         var opponent = OpponentFigure.Build(m);
+        var itemTemplates = ItemModels.Templates(m);
+        var (localRow, opponentRow) = ItemRows.Build(m);
         var player = PlayerRig.Build(m);
         var chooseShoot = TargetChoice.Build(m);
 
@@ -53,7 +55,10 @@ public static class GameScene
         {
             i.Ref = refs;
             i.GameManager = gameManager;
-            i.FloatingPos = new Vector3(-21f, -3.5f, 4.5f);
+            i.Items = itemTemplates;
+            i.ItemsPlace0 = localRow;
+            i.ItemPlace1 = opponentRow;
+            i.FloatingPos = GamePoses.FloatingPos;
             i.T_Info = hud.T_Info;
         });
         var bot = match.AddComponent<Bot>(b => b.Ref = refs);

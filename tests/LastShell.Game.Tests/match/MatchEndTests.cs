@@ -92,7 +92,8 @@ public class MatchEndTests
     {
         using var match = new MatchHost(MatchKind.Test);
         match.Open(true, true, true, true, true, true);
-        match.Random.Then(MatchHost.LoadDraws(true, true, true)).Then(47);
+        // Every round of the reload is live, whatever its draws.
+        match.Gun.Treshold = 1000;
         int shots = 0;
 
         while (!match.Manager.FinishedGame)
@@ -101,6 +102,8 @@ public class MatchEndTests
             if (match.Manager.FinishedGame) break;
             bool mine = GameManager.IsMyTurn();
             Assert.Equal(shots % 2 == 0, mine);
+            // The last shot: a hit on the opponent first draws the figure's knock-back, then the match draws the trophies.
+            if (shots == 7) match.Random.Then(win ? [1000, 2000, 47] : [47]);
             MatchScript.ShootForSideToMove(match.Manager, mine ? playerAtOther : otherAtOther);
             shots++;
         }

@@ -4,6 +4,7 @@ using LastShell.Engine.Preferences;
 using LastShell.Game.match;
 using LastShell.Game.online;
 using LastShell.Game.scenes;
+using LastShell.Game.Tests.items;
 using LastShell.Game.ui;
 
 namespace LastShell.Game.Tests.match;
@@ -23,7 +24,8 @@ public enum MatchKind
 /// <summary>The game scene on the test host, with a scripted random source and a recorder of sent commands.</summary>
 public sealed class MatchHost : IDisposable
 {
-    public MatchHost(MatchKind kind = MatchKind.Bot, MemoryPreferencesStore? preferences = null)
+    /// <param name="placeDealtItems">Put every dealt item down at once, so a load's dealing never holds the match up.</param>
+    public MatchHost(MatchKind kind = MatchKind.Bot, MemoryPreferencesStore? preferences = null, bool placeDealtItems = true)
     {
         AudioManager.Instance = null;
         Info.ResetState();
@@ -49,6 +51,7 @@ public sealed class MatchHost : IDisposable
         Refs = Host.Find<References>()!;
         Refs.Server.TestMode = kind == MatchKind.Test;
         Refs.Server.Channel = Sent;
+        if (placeDealtItems) new GameObject("dealt item placer").AddComponent<DealtItemPlacer>();
     }
 
     public GameHost Host { get; }

@@ -29,7 +29,7 @@ public class ReloadTests
         Assert.Equal("0110", match.Gun.ShotsToString());
         match.Host.RunFor(3.1);
         Assert.All(match.Gun.Rounds, r => Assert.False(r.ActiveSelf));
-        Assert.True(ItemManager.FinishedPlacingItems);
+        Assert.True(match.Host.RunUntil(() => ItemManager.FinishedPlacingItems, 3), "the dealing did not finish");
     }
 
     [Fact]

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using LastShell.Engine.Hosting;
+using LastShell.Game.match;
+using LastShell.Game.scenes;
+using LastShell.Game.ui;
+
+namespace LastShell.Game.items;
+
+/// <summary>
+/// Plays whole bot matches headless on the simulated clock, 60 frames per game second, the local side played by
+/// an <see cref="AutoPlayer"/>. Each match runs on a fresh host seeded from the run's seed and its number.
+/// </summary>
+public static class BotMatchSimulation
+{
+    public const double MaxMatchSeconds = 30 * 60;
+
+    private static readonly HashSet<string> DiagnosticErrors =
+        ["BOT TURN", "you got shot", "opponent got shot", "Should start magn anim"];
+
+    private const string ShotsLeftLine = "SHOTS LEFT: ";
+
+    private static readonly HashSet<string> ShotLines =
+        ["you got shot", "you evaded shot", "opponent got shot", "opponent evaded shot"];
+
+    /// <summary>Plays <paramref name="matches"/> matches; <paramref name="progress"/> hears each finished one.</summary>
+    public static SimulationReport Run(int matches, int seed, Action<MatchFigures>? progress = null)
+    {
+        var report = new SimulationReport();
+        for (int match = 0; match < matches; match++)
+        {
+            int matchSeed = MatchSeed(seed, match);
+            var (figures, failure) = Play(match, matchSeed);
+            if (failure is not null)
+            {
+                report.Failure = failure;
+                break;
+            }
+            report.Matches.Add(figures!);
+            progress?.Invoke(figures!);
+        }
+        return report;
+    }
+
+    /// <summary>The seed of match <paramref name="match"/> of a run: well spread, so runs of nearby seeds share no matches.</summary>
+    public static int MatchSeed(int seed, int match)
+    {
+        ulong x = ((ulong)(uint)seed << 32) | (uint)match;
+        x += 0x9E3779B97F4A7C15;
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EB;
+        return (int)((x ^ (x >> 31)) & int.MaxValue);
+    }
+
+    /// <summary>One match from the given seed, to its end or its failure.</summary>
+    public static (MatchFigures? Figures, SimulationFailure? Failure) Play(int match, int matchSeed)
+    {
+        Info.ResetState();
+        Info.LoadBotScene = true;
+        AudioManager.Instance = null;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        using var host = new GameHost(new HostOptions
+        {
+            Seed = matchSeed,
+            Scenes = w => w.RegisterScene(GameScene.Name, GameScene.Build),
+        });
+        try
+        {
+            var keepAlive = new GameObject("Audio");
+            keepAlive.MarkKeepOnLoad();
+            keepAlive.AddComponent<AudioManager>(a => a.sounds = SoundLibrary.CreateTable());
+            host.LoadScene(GameScene.Name);
+            new GameObject("Auto player").AddComponent<AutoPlayer>();
+            var manager = host.Find<GameManager>()!;
+            double start = host.World.GameTime;
+            while (!manager.FinishedGame && host.World.GameTime - start < MaxMatchSeconds) host.Step();
+            double seconds = host.World.GameTime - start;
+            if (FirstForeignError(host.Logs) is { } error) return (null, new SimulationFailure(match, matchSeed, "logged an error: " + error));
+            if (!manager.FinishedGame) return (null, new SimulationFailure(match, matchSeed, $"not ended after {MaxMatchSeconds / 60:0} game minutes"));
+            double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
+            int shots = host.Logs.Count(l => ShotLines.Contains(l.Text));
+            return (new MatchFigures(match, matchSeed, manager.Lives0 > 0, shots, seconds, cpuMs), null);
+        }
+        catch (Exception e)
+        {
+            return (null, new SimulationFailure(match, matchSeed, "threw: " + (e.InnerException ?? e).Message));
+        }
+        finally
+        {
+            Info.ResetState();
+        }
+    }
+
+    private static string? FirstForeignError(IReadOnlyList<LogMessage> logs)
+    {
+        foreach (var log in logs)
+        {
+            if (log.Kind is not (LogKind.Error or LogKind.Exception or LogKind.Assertion)) continue;
+            if (DiagnosticErrors.Contains(log.Text) || log.Text.StartsWith(ShotsLeftLine, StringComparison.Ordinal)) continue;
+            return log.Text;
+        }
+        return null;
+    }
+}
