@@ -11,20 +11,6 @@ public sealed partial class Server
     private readonly HashSet<string> _seenCommands = new(StringComparer.Ordinal);
     private DatabaseReference? _commands;
 
-    /// <summary>
-    /// The opponent's finish of the current load's dealing. It can come before this device's own dealing of that
-    /// load has begun, and the dealing forgets earlier notices when it begins; so the notice is kept until the next
-    /// load and given again each frame.
-    /// </summary>
-    private bool _opponentFinishedThisLoad;
-
-    private void NewLoad() => _opponentFinishedThisLoad = false;
-
-    private void KeepOpponentsFinishNotice()
-    {
-        if (_opponentFinishedThisLoad) OtherPlayerFinishedPlacingItems = true;
-    }
-
     private void ListenToCommands()
     {
         _commands = Rooms.Child(RoomID!).Child("Commands");
@@ -76,21 +62,25 @@ public sealed partial class Server
         if (RoomID is not null && OtherID is not null && _commands is null) ListenToCommands();
     }
 
-    private CommandLimits Limits() => new(Ref.ItemManager.Items.Count, ItemPlaces: 0, Ref.Emote.Emotes.Count);
+    private CommandLimits Limits() => new(Ref.ItemManager.Items.Count, Ref.ItemManager.ItemPlace1.Count, Ref.Emote.Emotes.Count);
 
     private void Apply(RoomCommand command)
     {
         switch (command.Verb)
         {
             case RoomCommand.FinishedGettingItems:
-                OtherPlayerFinishedPlacingItems = true;
-                _opponentFinishedThisLoad = true;
+                Ref.ItemManager.FinishedPlacingFromServer();
+                break;
+            case RoomCommand.UseItem:
+                Ref.ItemManager.UseItemFromServer(command.Number);
+                break;
+            case RoomCommand.GetItem:
+                Ref.ItemManager.AddItemFromServer(command.Number, command.Second);
                 break;
             case RoomCommand.Emote:
                 Ref.Emote.StartCoroutine(Ref.Emote.ShowEmoteCor(command.Number));
                 break;
             case RoomCommand.LoadGun:
-                NewLoad();
                 Ref.Gun.LoadGunFromServer(command.Shots);
                 GameManager.Player1.LookAtRounds();
                 break;

@@ -61,11 +61,7 @@ public sealed partial class Server : Component
         DatabaseManager.WaitForBackendLoad(MyAwake);
     }
 
-    protected override void Update()
-    {
-        KeepOpponentsFinishNotice();
-        WatchOpponent();
-    }
+    protected override void Update() => WatchOpponent();
 
     protected override void OnDestroy() => LeaveRoomStreams();
 
@@ -94,7 +90,6 @@ public sealed partial class Server : Component
             Log.Warning($"no room to send {command} to");
             return;
         }
-        if (command?.StartsWith(ID + "-loadGun-", StringComparison.Ordinal) == true) NewLoad();
         Channel.Append(command ?? "");
     }
 

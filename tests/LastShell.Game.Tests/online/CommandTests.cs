@@ -1,4 +1,5 @@
 using LastShell.Engine.Core;
+using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
 
@@ -35,10 +36,35 @@ public class CommandTests
         Assert.Equal((7, 7), (match.Manager.Lives0, match.Manager.Lives1));
         Assert.False(GameManager.IsMyTurn());
 
+        var sent = match.Commands();
+        Assert.Equal(2, sent.Count(c => c.StartsWith(Server.ID + "-getItem-", StringComparison.Ordinal)));
         Assert.Equal(
             [Opp + "-loadGun-110", Opp + "-finishedGettingItems", Server.ID + "-finishedGettingItems", Opp + "-shoot-False",
              Server.ID + "-shoot-False", Opp + "-shoot-True"],
-            match.Commands());
+            sent.Where(c => !c.Contains("-getItem-", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_opponents_item_placements_and_uses_play_on_its_row_and_places_outside_it_are_refused()
+    {
+        using var match = new OnlineMatch();
+        match.JoinPeerRoom();
+        match.PeerLoads("110");
+        var row = match.Refs.ItemManager.ItemPlace1;
+
+        match.PeerSends(Opp + $"-getItem-{ItemTypes.Handcuffs}-{row.Count - 1}");
+        match.PeerSends(Opp + $"-getItem-0-{row.Count}");
+        match.PeerSends(Opp + $"-useItem-{row.Count}");
+        match.Host.Step();
+        Assert.Equal(ItemTypes.Handcuffs, row[^1].ItemType);
+        Assert.Equal(1, row.Count(p => p.Item is not null));
+        Assert.True(match.Host.Logged($"command skipped, no such item place: {Opp}-getItem-0-{row.Count}"));
+
+        match.PeerSends(Opp + $"-useItem-{row.Count - 1}");
+        match.Host.Step();
+
+        Assert.Null(row[^1].Item);
+        Assert.True(Player.IsCuffed);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using LastShell.Engine.Core;
 using LastShell.Engine.Hosting;
 using LastShell.Engine.Preferences;
+using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
 using LastShell.Game.scenes;
@@ -99,7 +100,19 @@ public sealed class OnlineMatch : IDisposable
         Assert.True(Host.RunUntil(() => GameManager.Initialized, 10));
         PeerSends(Server.OtherID + "-loadGun-" + shots);
         PeerSends(Server.OtherID + "-finishedGettingItems");
+        PlaceDealtItems();
         Assert.True(Host.RunUntil(() => Refs.GameUI.D_OppTurn.ActiveSelf || Refs.GameUI.D_YourTurn.ActiveSelf, 10), "no turn timer started");
+    }
+
+    /// <summary>Puts each item dealt to the local player on the first free place, until the dealing has finished.</summary>
+    public void PlaceDealtItems()
+    {
+        while (true)
+        {
+            Assert.True(Host.RunUntil(() => ItemManager.IsFloatingItem || ItemManager.FinishedPlacingItems, 10), "the dealing did not go on");
+            if (!ItemManager.IsFloatingItem) return;
+            Host.Touch(Refs.ItemManager.ItemsPlace0.First(p => p.Item is null).GameObject);
+        }
     }
 
     public void Dispose()

@@ -66,7 +66,8 @@ public class OpponentGoneTests
         match.Start();
         Assert.True(match.Host.RunUntil(() => match.Loading == "Room created, waiting for player...", 1));
         match.PeerJoins();
-        Assert.True(match.Host.RunUntil(() => match.Commands().Count == 2, 10), "the creator did not load and deal");
+        Assert.True(match.Host.RunUntil(() => match.Commands().Count == 1, 10), "the creator did not load");
+        match.PlaceDealtItems();
         match.PeerSends(Server.OtherID + "-finishedGettingItems");
         Assert.True(match.Host.RunUntil(() => match.Refs.GameUI.D_YourTurn.ActiveSelf, 5));
 
