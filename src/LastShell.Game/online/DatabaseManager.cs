@@ -12,6 +12,9 @@ public sealed class DatabaseManager : Component
     public const string NothingRead = "-1";
     public const string Offline = "no backend is set: online play is off";
 
+    /// <summary>The start of the error-level line that says the backend is ready.</summary>
+    public const string ReadyLine = "backend ready: ";
+
     public LocalUser? user;
     public LocalAuth? auth;
     public DatabaseReference? DBreference;
@@ -65,7 +68,7 @@ public sealed class DatabaseManager : Component
         auth = LocalAuth.DefaultInstance;
         user = auth.CurrentUser;
         IsReady = true;
-        Log.Error($"backend ready: {OnlineSettings.Backend}");
+        Log.Error(ReadyLine + OnlineSettings.Backend);
     }
 
     /// <summary>Runs <paramref name="action"/> once, in the first frame after the backend is seen ready.</summary>

@@ -11,6 +11,7 @@ public sealed class RoomCommands : ICommandChannel
 {
     private readonly DatabaseReference _list;
     private readonly PendingWrites _writes;
+    private readonly List<string> _sent = new();
 
     public RoomCommands(DatabaseReference list, PendingWrites writes)
     {
@@ -18,6 +19,12 @@ public sealed class RoomCommands : ICommandChannel
         _writes = writes;
     }
 
-    public void Append(string command) =>
+    /// <summary>The commands appended, in order: this device's share of the room's list.</summary>
+    public IReadOnlyList<string> Sent => _sent;
+
+    public void Append(string command)
+    {
+        _sent.Add(command);
         _writes.Track(_list.Push().SetValueAsync(command), $"command {command} was not stored");
+    }
 }

@@ -82,6 +82,9 @@ public sealed partial class Server : Component
         else StartCoroutine(LookForRoom());
     }
 
+    /// <summary>Every write this match has made to the room is done, stored or failed.</summary>
+    public bool AllWritesDone => _writes.AllDone;
+
     public void UploadCommand(string? command)
     {
         if (TestMode || Info.LoadBotScene) return;
