@@ -9,6 +9,7 @@ public sealed partial class Server
     private const float RelistenSeconds = 2f;
 
     private readonly HashSet<string> _seenCommands = new(StringComparer.Ordinal);
+    private readonly Queue<RoomCommand> _incoming = new();
     private DatabaseReference? _commands;
 
     private void ListenToCommands()
@@ -51,7 +52,23 @@ public sealed partial class Server
             return;
         }
         HeardFromOpponent();
-        Apply(command);
+        _incoming.Enqueue(command);
+        ApplyReadyCommands();
+    }
+
+    /// <summary>
+    /// Applies the opponent's commands in their order. A shot, an item use or a load waits while an action is still
+    /// playing out here: the opponent could make it only after the same action had ended on its side, and a late
+    /// replay must not overlap it. Nothing overtakes a waiting command.
+    /// </summary>
+    private void ApplyReadyCommands()
+    {
+        while (_incoming.TryPeek(out var next))
+        {
+            if (GameManager.AwaitAction && next.Verb is RoomCommand.Shoot or RoomCommand.UseItem or RoomCommand.LoadGun) return;
+            _incoming.Dequeue();
+            Apply(next);
+        }
     }
 
     private IEnumerator ListenToCommandsAgainCor()

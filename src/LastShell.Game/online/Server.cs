@@ -61,7 +61,11 @@ public sealed partial class Server : Component
         DatabaseManager.WaitForBackendLoad(MyAwake);
     }
 
-    protected override void Update() => WatchOpponent();
+    protected override void Update()
+    {
+        ApplyReadyCommands();
+        WatchOpponent();
+    }
 
     protected override void OnDestroy() => LeaveRoomStreams();
 

@@ -1,6 +1,7 @@
 using LastShell.Engine.Logging;
 using LastShell.Game.online;
 using LastShell.RealtimeServer;
+using Microsoft.Extensions.Logging;
 
 namespace LastShell.Online;
 
@@ -12,6 +13,9 @@ public sealed class OnlineBackend : IAsyncDisposable
 {
     /// <summary>The environment variable that holds the backend's token; its value is never logged or shown.</summary>
     public const string TokenVariable = "LASTSHELL_BACKEND_TOKEN";
+
+    // Inside the game the server's few lines belong in the game's log, beside the game's own.
+    private static readonly ILoggerFactory ServerLog = LoggerFactory.Create(log => log.AddProvider(new EngineLogProvider()).AddFilter("Microsoft", LogLevel.Warning));
 
     private OnlineBackend(BackendSettings settings, RealtimeServer.RealtimeServer? server)
     {
@@ -61,6 +65,7 @@ public sealed class OnlineBackend : IAsyncDisposable
             Port = address.Port,
             DataDirectory = dataDirectory ?? RealtimeServerOptions.DefaultDataDirectory(),
             Token = token,
+            LoggerFactory = ServerLog,
         });
         try
         {

@@ -45,6 +45,31 @@ public class CommandTests
     }
 
     [Fact]
+    public void Commands_that_come_while_a_shot_still_plays_here_wait_for_its_end_in_their_order()
+    {
+        using var match = new OnlineMatch();
+        match.JoinPeerRoom();
+        match.PeerLoads("000");
+
+        // Three blanks at itself keep the opponent's turn; its next load follows at once, as a quick device sends them.
+        match.PeerSends(Opp + "-shoot-True");
+        match.PeerSends(Opp + "-shoot-True");
+        match.PeerSends(Opp + "-shoot-True");
+        match.PeerSends(Opp + "-loadGun-111");
+        match.PeerSends(Opp + "-emote-2");
+        match.Host.Step();
+        Assert.True(GameManager.AwaitAction);
+        Assert.False(match.Refs.Emote.Emotes[2].ActiveSelf);
+
+        Assert.True(match.Host.RunUntil(() => match.Refs.Gun.ShotsToString() == "111", 30));
+
+        Assert.Equal(3, match.Refs.Gun.Shots.Count);
+        Assert.True(match.Refs.Emote.Emotes[2].ActiveSelf);
+        Assert.Equal((8, 8), (match.Manager.Lives0, match.Manager.Lives1));
+        Assert.False(GameManager.IsMyTurn());
+    }
+
+    [Fact]
     public void The_opponents_item_placements_and_uses_play_on_its_row_and_places_outside_it_are_refused()
     {
         using var match = new OnlineMatch();
