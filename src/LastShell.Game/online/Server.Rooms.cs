@@ -9,6 +9,12 @@ public sealed partial class Server
     /// <summary>Open rooms read per search; rooms that already hold two entries are passed over.</summary>
     private const int SearchBatch = 20;
 
+    /// <summary>Real seconds after the opponent is known within which the start marker must have come.</summary>
+    private const float StartMarkerSeconds = 15f;
+
+    public const string RoomFullText = "This room already has two players.";
+    public const string RoomGoneText = "This room is no longer there.";
+
     private bool _isCreator;
     private string? _creatorId;
     private string _creatorEntry = "";
@@ -39,7 +45,7 @@ public sealed partial class Server
         if (!open.Result.Exists)
         {
             // No open room: tell an empty database (create at once) from one with only closed rooms.
-            var any = Rooms.OrderByChild("status").LimitToFirst(1).GetValueAsync();
+            var any = Rooms.OrderByChild("status").EqualTo(RoomRecord.Closed).LimitToFirst(1).GetValueAsync();
             yield return new WaitUntil(() => any.IsCompleted);
             if (!any.IsCompletedSuccessfully)
             {
@@ -111,6 +117,12 @@ public sealed partial class Server
             RoomTaken();
             yield break;
         }
+        // A room found by the search that is empty now was removed since: its creator gave up.
+        if (present.Count == 0 && !Info.JoinGameFromCode)
+        {
+            LeaveAndLookAgain(RoomGoneText);
+            yield break;
+        }
         _creatorId = present.SingleOrDefault();
         ListenToPlayers();
     }
@@ -168,22 +180,40 @@ public sealed partial class Server
         Ref.GameUI.DisplayOppGraphic(OutsideText.ForName(name), trofies);
         Channel ??= _room;
         ListenToCommands();
+        StartCoroutine(WaitForStartMarkerCor(otherId));
+    }
+
+    /// <summary>This device came third: it takes its entry back without a word to the two players.</summary>
+    private void RoomTaken() => LeaveAndLookAgain(RoomFullText);
+
+    /// <summary>
+    /// Leaves the room and, in matchmaking, looks for another; in a room of a code it says why and waits for a
+    /// cancel, which is shown again.
+    /// </summary>
+    private void LeaveAndLookAgain(string codeRoomText)
+    {
+        LeaveRoom();
+        OtherID = null;
+        _seenCommands.Clear();
+        Ref.GameUI.B_Cancel.SetActive(true);
+        if (Info.JoinGameFromCode || Info.CreateGameFromCode)
+        {
+            T_LoadingState.Value = codeRoomText;
+            return;
+        }
+        StartCoroutine(LookForRoom());
     }
 
     /// <summary>
-    /// This device came third: it takes its entry back without a word to the two players and looks again, or,
-    /// for a friend's code, says the room is full and waits for a cancel.
+    /// The start marker comes with the first look at the command list; without it the room was removed under this
+    /// device (its creator left as it joined), and waiting on would never end.
     /// </summary>
-    private void RoomTaken()
+    private IEnumerator WaitForStartMarkerCor(string opponent)
     {
-        LeaveRoom();
-        if (Info.JoinGameFromCode)
-        {
-            T_LoadingState.Value = "This room already has two players.";
-            return;
-        }
-        Ref.GameUI.B_Cancel.SetActive(true);
-        StartCoroutine(LookForRoom());
+        yield return new WaitForSecondsRealtime(StartMarkerSeconds);
+        if (OtherID != opponent || _seenCommands.Contains(RoomRecord.StartMarker)) yield break;
+        Log.Warning("the room has gone: its start marker never came");
+        LeaveAndLookAgain(RoomGoneText);
     }
 
     /// <summary>Stops listening and takes back what this device put in the room: the room as its creator, else its entry.</summary>

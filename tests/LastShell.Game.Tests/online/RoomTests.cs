@@ -138,6 +138,24 @@ public class RoomTests
     }
 
     [Fact]
+    public void A_room_removed_as_the_device_joins_it_is_left_when_its_start_marker_never_comes()
+    {
+        using var match = new OnlineMatch();
+        match.PeerCreatesRoom("-leaving");
+        match.Start();
+        Assert.True(match.Host.RunUntil(() => match.Read($"Rooms/-leaving/Players/{Server.ID}").Exists, 1));
+        match.Write("Rooms/-leaving", null);
+
+        match.Host.RunFor(14);
+        Assert.Equal(("-leaving", OnlineMatch.PeerId), (Server.RoomID, Server.OtherID));
+        Assert.True(match.Host.RunUntil(() => Server.RoomID is not null && Server.RoomID != "-leaving", 2));
+
+        Assert.Null(Server.OtherID);
+        Assert.False(match.Read($"Rooms/-leaving/Players/{Server.ID}").Exists);
+        Assert.True(match.Refs.Server.LoadingScreen.ActiveSelf);
+    }
+
+    [Fact]
     public void Cancelling_removes_the_creators_room_but_only_a_joiners_own_entry()
     {
         using (var creator = new OnlineMatch())
