@@ -46,4 +46,35 @@ public sealed class MatchmakingTests
             foreach (var server in servers) await server.DisposeAsync();
         }
     }
+
+    [Fact]
+    public async Task Four_devices_racing_for_rooms_pair_off_two_by_two_and_no_room_keeps_a_third_entry()
+    {
+        using var data = new TempDirectory();
+        await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
+        {
+            Port = 0,
+            DataDirectory = data.Sub("db"),
+            LoggerFactory = NullLoggerFactory.Instance,
+        });
+        await server.StartAsync();
+        var devices = Enumerable.Range(0, 4).Select(i => DevicePair.Start(server.Address, data.Sub($"d{i}"), 1, 500 + i)).ToList();
+        try
+        {
+            var reports = await Task.WhenAll(devices.Select(DevicePair.FinishAsync));
+
+            var rooms = reports.Select(r => r.Matches.Single()).GroupBy(m => m.Room).ToList();
+            Assert.Equal(2, rooms.Count);
+            foreach (var room in rooms)
+            {
+                var (one, other) = (room.First(), room.Last());
+                await DevicePair.CheckAsync(server.Address, one, other);
+                Assert.Equal(2, await RoomLog.PlayersAsync(server.Address, room.Key));
+            }
+        }
+        finally
+        {
+            foreach (var device in devices) device.Dispose();
+        }
+    }
 }

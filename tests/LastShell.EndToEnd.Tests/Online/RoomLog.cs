@@ -21,4 +21,11 @@ internal static class RoomLog
         var list = await http.GetFromJsonAsync<Dictionary<string, JsonElement>?>(new Uri(server, $"Rooms/{Uri.EscapeDataString(room)}/Commands.json"));
         return list?.Count ?? 0;
     }
+
+    public static async Task<int> PlayersAsync(Uri server, string room)
+    {
+        using var http = new HttpClient();
+        var players = await http.GetFromJsonAsync<Dictionary<string, JsonElement>?>(new Uri(server, $"Rooms/{Uri.EscapeDataString(room)}/Players.json"));
+        return players?.Count ?? 0;
+    }
 }
