@@ -40,6 +40,10 @@ public sealed class SimulateOnline
         command.Add(online._createCode);
         command.Add(online._joinCode);
         command.Add(online._backend);
+        online._speed.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<double>() is <= 0 or double.NaN or double.PositiveInfinity) result.AddError("--speed must be a positive number");
+        });
         command.Add(online._speed);
         command.Validators.Add(online.Validate);
         return online;
@@ -52,6 +56,9 @@ public sealed class SimulateOnline
         var options = new OnlineSimulationOptions(matches, seed, parse.GetValue(_createCode), parse.GetValue(_joinCode),
             parse.GetValue(_speed), Username: $"Sim {seed}");
         var backend = OnlineBackend.Start(parse.GetValue(_backend));
+        error.WriteLine(backend.EmbeddedServer is null
+            ? $"simulate: online through {backend.Settings}"
+            : $"simulate: online through the embedded server this process started at {backend.Settings}");
         try
         {
             var clock = Stopwatch.StartNew();
@@ -82,7 +89,6 @@ public sealed class SimulateOnline
         if (create is not null && join is not null) result.AddError("give --create-code or --join-code, not both");
         foreach (string? code in new[] { create, join })
             if (code is not null && KeyRules.Check(code) is { } problem) result.AddError($"not a room code: {problem}");
-        if (result.GetValue(_speed) is <= 0 or double.NaN or double.PositiveInfinity) result.AddError("--speed must be a positive number");
     }
 
     private static void WriteText(OnlineSimulationReport report, int seed, TimeSpan elapsed, TextWriter output)
