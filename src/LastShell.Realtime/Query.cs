@@ -13,18 +13,18 @@ public sealed class Query
 {
     private readonly RealtimeClient _client;
     private readonly DatabaseReference _reference;
-    private readonly QuerySpec _spec;
+    private readonly QueryFilter _filter;
 
     internal Query(RealtimeClient client, DatabaseReference reference, string child)
-        : this(client, reference, new QuerySpec(CheckedKey(child), null, null))
+        : this(client, reference, new QueryFilter(CheckedKey(child), null, null))
     {
     }
 
-    private Query(RealtimeClient client, DatabaseReference reference, QuerySpec spec)
+    private Query(RealtimeClient client, DatabaseReference reference, QueryFilter filter)
     {
         _client = client;
         _reference = reference;
-        _spec = spec;
+        _filter = filter;
     }
 
     public Query EqualTo(string value) => With(value);
@@ -38,16 +38,16 @@ public sealed class Query
     public Query LimitToFirst(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
-        return new Query(_client, _reference, _spec with { LimitToFirst = count });
+        return new Query(_client, _reference, _filter with { LimitToFirst = count });
     }
 
     public Task<DataSnapshot> GetValueAsync() => _client.Post.Deliver(ReadAsync());
 
     private Query With(object value) =>
-        new(_client, _reference, _spec with { EqualTo = ValueConverter.ToNode(value, 0) });
+        new(_client, _reference, _filter with { EqualTo = ValueConverter.ToNode(value, 0) });
 
     private async Task<DataSnapshot> ReadAsync() =>
-        new(_reference.Key, await _client.Backend.GetAsync(_reference.Path, _spec).ConfigureAwait(false));
+        new(_reference.Key, await _client.Backend.GetAsync(_reference.Path, _filter).ConfigureAwait(false));
 
     private static string CheckedKey(string child)
     {

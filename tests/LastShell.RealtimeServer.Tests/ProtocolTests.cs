@@ -44,6 +44,31 @@ public sealed class ProtocolTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Equal("null", await Send(HttpMethod.Get, $"{root}/Rooms.json?orderBy=%22status%22&equalTo=%22gone%22"));
     }
 
+    [Fact]
+    public async Task TheIndexFollowsEveryWayARoomCanChange()
+    {
+        string root = NewRoot();
+        string Open() => $"{root}/Rooms.json?orderBy=%22status%22&equalTo=%22open%22";
+        async Task<string[]> OpenRooms() => JsonDocument.Parse(await Send(HttpMethod.Get, Open())) is { RootElement.ValueKind: JsonValueKind.Object } found
+            ? found.RootElement.EnumerateObject().Select(room => room.Name).ToArray()
+            : [];
+        await Send(HttpMethod.Put, $"{root}/Rooms.json", "{\"a\":{\"status\":\"open\"},\"b\":{\"status\":\"open\"},\"c\":{\"status\":\"closed\"}}");
+        Assert.Equal(["a", "b"], await OpenRooms());
+
+        await Send(HttpMethod.Put, $"{root}/Rooms/a/status.json", "\"closed\"");
+        await Send(HttpMethod.Patch, $"{root}/Rooms.json", "{\"c/status\":\"open\",\"d\":{\"status\":\"open\",\"n\":1}}");
+        await Send(HttpMethod.Delete, $"{root}/Rooms/b.json");
+        await Send(HttpMethod.Post, $"{root}/Rooms/e.json", "\"not a room\"");
+        Assert.Equal(["c", "d"], await OpenRooms());
+
+        await Send(HttpMethod.Put, $"{root}/Rooms/c.json", "\"gone\"");
+        await Send(HttpMethod.Put, $"{root}/Rooms/d/status/why.json", "\"a map now\"");
+        Assert.Empty(await OpenRooms());
+
+        await Send(HttpMethod.Put, $"{root}/Rooms.json", "{\"z\":{\"status\":\"open\"}}");
+        Assert.Equal(["z"], await OpenRooms());
+    }
+
     public static TheoryData<string, string, string, string> BadInput() => new()
     {
         { "PUT", "x.json", "{\"a.b\":1}", "'.'" },

@@ -13,7 +13,7 @@ namespace LastShell.Bench.Realtime;
 internal sealed class CapacityBenchmark(TimeSpan window)
 {
     private const double P99Limit = 50;
-    private const int RoomsPerLoadProcess = 500;
+    private const int RoomsPerLoadProcess = 250;
     private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(3);
 
     // Each load process keeps the default workstation collector: several server collectors on one machine would
@@ -63,20 +63,25 @@ internal sealed class CapacityBenchmark(TimeSpan window)
                 await load.SayAsync(string.Create(CultureInfo.InvariantCulture, $"{windowStart} {windowEnd}"));
             await Task.Delay(Warmup);
             TimeSpan cpuBefore = server.ProcessorTime;
+            double pausedBefore = await ServerChild.CollectorPauseAsync(server);
             await Task.Delay(window);
             TimeSpan cpu = server.ProcessorTime - cpuBefore;
+            double serverPause = await ServerChild.CollectorPauseAsync(server) - pausedBefore;
             double memory = server.WorkingSetMegabytes;
 
             var counts = new long[4];
+            long loadPause = 0;
             var latencies = new List<double>();
             foreach (var (load, file) in loads)
             {
-                string[] done = (await load.ExpectAsync("done ", TimeSpan.FromMinutes(1))).Split(' ');
+                long[] done = (await load.ExpectAsync("done ", TimeSpan.FromMinutes(1))).Split(' ').Select(n => long.Parse(n, CultureInfo.InvariantCulture)).ToArray();
                 for (int i = 0; i < counts.Length; i++)
-                    counts[i] += long.Parse(done[i], CultureInfo.InvariantCulture);
+                    counts[i] += done[i];
+                loadPause = Math.Max(loadPause, done[4]);
                 latencies.AddRange(ReadLatencies(file));
             }
-            return new CapacityStep(rooms, LatencySummary.From(latencies), counts[0], counts[1], counts[2], counts[3], memory, cpu / window);
+            var pauses = new Pauses(serverPause / window.TotalSeconds, loadPause / window.TotalSeconds);
+            return new CapacityStep(rooms, LatencySummary.From(latencies), counts[0], counts[1], counts[2], counts[3], memory, cpu / window, pauses);
         }
         finally
         {
@@ -108,12 +113,15 @@ internal sealed class CapacityBenchmark(TimeSpan window)
         return keys;
     }
 
-    private sealed record CapacityStep(int Rooms, LatencySummary Latency, long Commands, long Lost, long Doubled, long FailedWrites, double ServerMegabytes, double ServerCores)
+    /// <summary>Collector pauses per second of the window: the server's, and the worst load process's.</summary>
+    private sealed record Pauses(double Server, double WorstLoad);
+
+    private sealed record CapacityStep(int Rooms, LatencySummary Latency, long Commands, long Lost, long Doubled, long FailedWrites, double ServerMegabytes, double ServerCores, Pauses Pauses)
     {
         public bool Passed => Latency.P99 < P99Limit && Lost == 0 && Doubled == 0 && FailedWrites == 0;
 
         public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-            "  {0,6:N0} rooms: {1}\n                commands {2:N0}, lost {3}, doubled {4}, failed writes {5}; server working set {6:0} MB, server CPU {7:0.00} cores -> {8}",
-            Rooms, Latency, Commands, Lost, Doubled, FailedWrites, ServerMegabytes, ServerCores, Passed ? "pass" : "FAIL");
+            "  {0,6:N0} rooms: {1}\n                commands {2:N0}, lost {3}, doubled {4}, failed writes {5}; server working set {6:0} MB, server CPU {7:0.00} cores;\n                collector pauses per second: server {8:0} ms, worst load process {9:0} ms -> {10}",
+            Rooms, Latency, Commands, Lost, Doubled, FailedWrites, ServerMegabytes, ServerCores, Pauses.Server, Pauses.WorstLoad, Passed ? "pass" : "FAIL");
     }
 }

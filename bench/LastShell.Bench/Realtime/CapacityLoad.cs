@@ -7,7 +7,8 @@ namespace LastShell.Bench.Realtime;
 /// <summary>
 /// One share of the capacity load, in a process of its own so that no single collector carries every client:
 /// the two players of each of its rooms. The parent says when the measured window starts and ends (monotonic
-/// clock, the same in every process), and gets the counts back and the latencies in a file.
+/// clock, the same in every process), and gets the counts and this process's collector pauses back, and the
+/// latencies in a file.
 /// </summary>
 internal static class CapacityLoad
 {
@@ -38,7 +39,9 @@ internal static class CapacityLoad
             }
             Console.WriteLine("ready");
             long[] window = (await Console.In.ReadLineAsync())!.Split(' ').Select(tick => long.Parse(tick, CultureInfo.InvariantCulture)).ToArray();
+            TimeSpan pausedBefore = GC.GetTotalPauseDuration();
             await PlayAsync(players, window[0], window[1], random);
+            double paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
             int lost = await SettleAsync(players);
             await using (var file = new BinaryWriter(File.Create(latenciesFile)))
             {
@@ -46,7 +49,7 @@ internal static class CapacityLoad
                     file.Write(latency);
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"done {players.Sum(p => p.Acknowledged().Count)} {lost} {players.Sum(p => p.Doubled)} {players.Sum(p => p.FailedWrites)}"));
+                $"done {players.Sum(p => p.Acknowledged().Count)} {lost} {players.Sum(p => p.Doubled)} {players.Sum(p => p.FailedWrites)} {paused:0}"));
             await Console.In.ReadToEndAsync();
             return 0;
         }

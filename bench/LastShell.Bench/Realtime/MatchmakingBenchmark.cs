@@ -49,7 +49,7 @@ internal static class MatchmakingBenchmark
                 return all.Children.First(room => room.Child("status").Text == "open").Key;
             });
             long fullBytes = (await http.GetByteArrayAsync(new Uri(server.Address, "Rooms.json"))).LongLength;
-            Console.WriteLine($"  status query (limitToFirst=1):  {query.Summary}   found {query.Found}");
+            Console.WriteLine($"  status query (limitToFirst=1):  {query.Summary}   found {query.Found}; the first, which builds the index, took {query.First:0.00} ms");
             Console.WriteLine($"  whole Rooms subtree, then scan: {full.Summary}   found {full.Found}, {fullBytes / 1048576.0:0.0} MB per read");
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  the query is {0:N0}x faster", full.Median / query.Median));
         }
@@ -94,12 +94,12 @@ internal static class MatchmakingBenchmark
             found = await search();
             samples.Add(clock.Elapsed.TotalMilliseconds);
         }
-        return new Timing(samples.Order().ElementAt(samples.Count / 2), samples.Max(), found);
+        return new Timing(samples[0], samples.Order().ElementAt(samples.Count / 2), samples.Max(), found);
     }
 
     private static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
 
-    private sealed record Timing(double Median, double Max, string? Found)
+    private sealed record Timing(double First, double Median, double Max, string? Found)
     {
         public string Summary => string.Format(CultureInfo.InvariantCulture, "median {0,10:0.00} ms, max {1,10:0.00} ms", Median, Max);
     }

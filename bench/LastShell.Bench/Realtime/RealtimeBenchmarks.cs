@@ -51,14 +51,14 @@ public static class RealtimeBenchmarks
             await server.StartAsync();
             Console.WriteLine($"command latency: {commands:N0} commands, one at a time, append (PUT) to child-added notification");
             var ours = await CommandLatency.MeasureAsync(server.Address, commands, warmup);
-            Console.WriteLine($"  realtime server (fsync per commit): {ours}");
+            Console.WriteLine($"  realtime server (data sync per batch): {ours}");
             var redis = await RedisRound.MeasureAsync(commands, warmup);
             if (redis is null)
             {
                 Console.WriteLine("  redis pub/sub: skipped, no redis-server on PATH (apt-get install redis-server)");
                 return;
             }
-            Console.WriteLine($"  redis pub/sub (no persistence):    {redis}");
+            Console.WriteLine($"  redis pub/sub (no persistence):      {redis}");
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ratio realtime/redis: p50 {0:0.0}x, p99 {1:0.0}x", ours.P50 / redis.P50, ours.P99 / redis.P99));
         }
         finally

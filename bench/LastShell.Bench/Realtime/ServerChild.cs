@@ -16,7 +16,14 @@ internal static class ServerChild
         return (process, new Uri(address));
     }
 
-    /// <summary>The child's side: serve until the parent closes our input.</summary>
+    /// <summary>Total collector pause of the server process so far, in milliseconds.</summary>
+    public static async Task<double> CollectorPauseAsync(BenchProcess server)
+    {
+        await server.SayAsync("gc");
+        return double.Parse(await server.ExpectAsync("gc ", TimeSpan.FromSeconds(10)), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The child's side: serve until the parent closes our input, answering "gc" with the pause so far.</summary>
     public static async Task<int> ServeAsync(string dataDirectory, int maxConnections)
     {
         await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
@@ -28,7 +35,11 @@ internal static class ServerChild
         });
         await server.StartAsync();
         Console.WriteLine($"listening {server.Address}");
-        await Console.In.ReadToEndAsync();
+        while (await Console.In.ReadLineAsync() is { } line)
+        {
+            if (line == "gc")
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"gc {GC.GetTotalPauseDuration().TotalMilliseconds:0}"));
+        }
         await server.StopAsync();
         return 0;
     }

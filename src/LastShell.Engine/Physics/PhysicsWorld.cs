@@ -17,6 +17,9 @@ public sealed class PhysicsWorld
     /// <summary>Height of a floor that simulated bodies do not sink below, or none.</summary>
     public float? FloorHeight;
 
+    /// <summary>Speed no simulated body exceeds.</summary>
+    public float MaxLinearSpeed = 10f;
+
     internal void Add(Rigidbody body)
     {
         if (!_bodies.Contains(body)) _bodies.Add(body);
@@ -55,6 +58,7 @@ public sealed class PhysicsWorld
             var body = moving[i];
             var acceleration = body.PendingForce / body.Mass + (body.UseGravity ? Gravity : Vector3.Zero);
             body.Velocity += acceleration * dt;
+            if (body.Velocity.Length() > MaxLinearSpeed) body.Velocity = Vector3.Normalize(body.Velocity) * MaxLinearSpeed;
             body.PendingForce = Vector3.Zero;
             var next = starts[i] + body.Velocity * dt;
             if (FloorHeight is { } floor && next.Y < floor)

@@ -15,6 +15,9 @@ public sealed class ItemManager : Component
     private const float PauseBetweenItems = 1f;
     private const float FloatingSpinDegreesPerSecond = 50f;
 
+    /// <summary>A dealt item is shown larger while it floats, and shrinks to its size as it is put down.</summary>
+    public const float FloatingScale = 1.3f;
+
     public References Ref = null!;
     public GameManager GameManager = null!;
     public List<GameObject> Items = new();
@@ -75,6 +78,7 @@ public sealed class ItemManager : Component
             var item = Instantiate(Items[type]);
             item.SetActive(true);
             item.Transform.Position = FloatingPos;
+            item.Transform.LocalScale = Vector3.One * FloatingScale;
             IsFloatingItem = true;
             ItemFloating = item;
             yield return new WaitUntil(() => !IsFloatingItem);

@@ -76,6 +76,7 @@ public sealed partial class ItemPlace : Component, ITouchHandler
         ItemType = ItemManager.FloatingType;
         Tween.Move(Item, RestPosition, PlaceSeconds).SetEase(Ease.InOut).SetUpdate(realTime: true);
         Tween.Rotate(Item, Manager.Items[ItemType].Transform.EulerAngles, PlaceSeconds).SetEase(Ease.InOut).SetUpdate(realTime: true);
+        Tween.Scale(Item, Vector3.One, PlaceSeconds).SetEase(Ease.InOut).SetUpdate(realTime: true);
         ItemManager.IsFloatingItem = false;
         Ref.Server.UploadCommand(string.Format("{0}-getItem-{1}-{2}", Server.ID, ItemType, Index));
     }

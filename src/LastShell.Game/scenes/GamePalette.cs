@@ -46,6 +46,6 @@ internal sealed class GamePalette
     public readonly Material DrinkCan = new("drink can", new Color(0.42f, 0.86f, 0.18f)) { Emission = 0.1f };
     public readonly Material DrinkBolt = new("drink bolt", new Color(1f, 0.86f, 0.12f)) { Emission = 0.5f };
     public readonly Material Lens = new("lens", new Color(0.62f, 0.82f, 1f, 0.45f)) { Emission = 0.15f };
-    public readonly Material SlotIdle = new("item slot", new Color(0.06f, 0.14f, 0.115f));
-    public readonly Material SlotReady = new("item slot ready", new Color(0.36f, 0.82f, 0.56f)) { Emission = 0.55f };
+    public readonly Material SlotIdle = new("item slot", new Color(0.055f, 0.13f, 0.105f));
+    public readonly Material SlotReady = new("item slot ready", new Color(0.16f, 0.42f, 0.3f)) { Emission = 0.3f };
 }

@@ -56,14 +56,22 @@ internal static class GamePoses
     public static readonly Vector3 ChooseOpponent = new(-21f, -4.8f, 10.5f);
     public static readonly Vector3 ChooseSelf = new(-21f, -6.1f, 3f);
 
-    /// <summary>Across from the gun's middle: the line both rows mirror about, so place i on one side matches place i across.</summary>
+    /// <summary>The line through both seats, across from the gun's middle; the two rows are laid out about it.</summary>
     public const float SeatLineX = -21f;
 
-    /// <summary>The local row's places from the player's left, as offsets from the seat line; the middle stays free for the targets.</summary>
-    public static readonly float[] ItemPlaceOffsets = [-5.6f, -2.8f, 2.8f, 5.6f];
-    public const float LocalItemRowZ = 4.4f;
-    public const float OpponentItemRowZ = 11.5f;
+    /// <summary>
+    /// The local row's places from the player's left, as offsets from the seat line, leaving the middle to the target.
+    /// The opponent's row lies across in mirror order: its place 0 on the player's right, as the other device's
+    /// place 0 is on its own left.
+    /// </summary>
+    public static readonly float[] LocalItemPlaceOffsets = [-5.6f, -2.8f, 2.8f, 5.6f];
+    public static readonly float[] OpponentItemPlaceOffsets = [5.6f, 2.8f, -2.8f, -5.6f];
+    public const float LocalItemRowZ = 3.9f;
+    public const float OpponentItemRowZ = 11f;
 
-    /// <summary>Where a dealt item floats: above the near edge of the table, in the middle of the dealing view.</summary>
-    public static readonly Vector3 FloatingPos = new(SeatLineX, -4.6f, 3.6f);
+    /// <summary>The ashtray and its cigarette, in the near left corner clear of the player's row.</summary>
+    public static readonly Vector3 Ashtray = new(-28.5f, TableTop + 0.12f, 2.6f);
+
+    /// <summary>Where a dealt item floats: in the middle of the dealing view, between the player and his row.</summary>
+    public static readonly Vector3 FloatingPos = new(SeatLineX, -4.4f, 2.3f);
 }

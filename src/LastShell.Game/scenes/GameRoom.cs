@@ -115,7 +115,7 @@ internal static class GameRoom
 
     private static void BuildAshtray(GameObject room, GamePalette m)
     {
-        var tray = Pivot("Ashtray", room, new Vector3(-26.5f, GamePoses.TableTop + 0.12f, 3.2f));
+        var tray = Pivot("Ashtray", room, GamePoses.Ashtray);
         Part("Dish", tray, PrimitiveMesh.Cylinder, m.Glass, Vector3.Zero, new Vector3(1.3f, 0.22f, 1.3f));
         Part("Ash", tray, PrimitiveMesh.Cylinder, m.Blackened, new Vector3(0, 0.08f, 0), new Vector3(0.9f, 0.08f, 0.9f));
     }

@@ -5,23 +5,23 @@ namespace LastShell.Game.scenes;
 
 /// <summary>
 /// The two rows of four item places on the felt. Place i of the opponent's row lies where the other device's place i
-/// of its own row is seen from across the table: mirrored about the seat line.
+/// of its own row is seen from across the table: in mirror order about the seat line.
 /// </summary>
 internal static class ItemRows
 {
-    private static readonly Vector3 SlotSize = new(2.3f, 0.02f, 1.7f);
-    private static readonly Vector3 TouchSize = new(2.4f, 2.6f, 1.9f);
+    private static readonly Vector3 SlotSize = new(2.2f, 0.02f, 1.6f);
+    private static readonly Vector3 TouchSize = new(2.3f, 2.6f, 1.8f);
 
     public static (List<ItemPlace> Local, List<ItemPlace> Opponent) Build(GamePalette m)
     {
         var rows = new GameObject("Item places");
         var local = new List<ItemPlace>();
         var opponent = new List<ItemPlace>();
-        for (int i = 0; i < GamePoses.ItemPlaceOffsets.Length; i++)
+        for (int i = 0; i < GamePoses.LocalItemPlaceOffsets.Length; i++)
         {
-            float offset = GamePoses.ItemPlaceOffsets[i];
-            local.Add(Place(rows, m, true, i, new Vector3(GamePoses.SeatLineX + offset, 0, GamePoses.LocalItemRowZ)));
-            opponent.Add(Place(rows, m, false, i, new Vector3(GamePoses.SeatLineX - offset, 0, GamePoses.OpponentItemRowZ)));
+            float x = GamePoses.SeatLineX;
+            local.Add(Place(rows, m, true, i, new Vector3(x + GamePoses.LocalItemPlaceOffsets[i], 0, GamePoses.LocalItemRowZ)));
+            opponent.Add(Place(rows, m, false, i, new Vector3(x + GamePoses.OpponentItemPlaceOffsets[i], 0, GamePoses.OpponentItemRowZ)));
         }
         return (local, opponent);
     }

@@ -9,39 +9,43 @@ namespace LastShell.Game.scenes;
 /// </summary>
 internal static class OpponentFigure
 {
-    // Masses in the scene's units (1 unit about 10 cm): the hit impulse of 2000-4000 up and 4000-7000 back then
-    // moves the figure at a few units per second, throwing it against the chair back without leaving the room.
-    private const float PelvisMass = 250f;
-    private const float ChestMass = 300f;
-    private const float HeadMass = 80f;
-    private const float UpperArmMass = 50f;
-    private const float ForearmMass = 40f;
-    private const float ThighMass = 120f;
-    private const float ShinMass = 80f;
+    // Masses chosen for the hit impulse of 2000-4000 up and 4000-7000 back: it jolts the figure up and back into
+    // the chair, its arms fly off the table, and it slumps forward before the second is over, never leaving its seat.
+    private const float PelvisMass = 75f;
+    private const float ChestMass = 90f;
+    private const float HeadMass = 24f;
+    private const float UpperArmMass = 15f;
+    private const float ForearmMass = 12f;
+    private const float ThighMass = 36f;
+    private const float ShinMass = 24f;
 
     /// <summary>Gravity at the scene's scale of about 10 cm per unit.</summary>
     private static readonly Vector3 SceneGravity = new(0, -98.1f, 0);
 
-    private const float PropScale = 0.8f;
+    /// <summary>Top speed of a body, also at that scale: about 6 m/s.</summary>
+    private const float SceneMaxSpeed = 60f;
+
+    private const float PropScale = 1.2f;
 
     public static Opponent Build(GamePalette m)
     {
         var physics = World.Current!.Physics;
         physics.Gravity = SceneGravity;
         physics.FloorHeight = GamePoses.Floor;
+        physics.MaxLinearSpeed = SceneMaxSpeed;
         ChairColliders();
 
         var figure = Pivot("Opponent", null, GamePoses.OpponentSeat);
         var joints = new Transform[Enum.GetValues<FigureJoint>().Length];
 
-        var pelvis = Body("Pelvis", figure, new Vector3(0, 5.55f, 0.5f), Vector3.Zero, PelvisMass, null);
+        var pelvis = Body("Pelvis", figure, new Vector3(0, 5.55f, -0.7f), Vector3.Zero, PelvisMass, null);
         pelvis.AddComponent<BoxCollider>(c => c.Size = new Vector3(3.2f, 1.4f, 2.6f));
         Box("Hips", pelvis, m.Cloth, Vector3.Zero, new Vector3(3.2f, 1.4f, 2.6f));
 
         var chest = Body("Chest", pelvis, new Vector3(0, 0.6f, 0.1f), new Vector3(-6, 0, 0), ChestMass, 35f);
         BoxShape(chest, new Vector3(0, 2.5f, 0), new Vector3(3.4f, 5f, 2.2f));
         Part("Torso", chest, PrimitiveMesh.Capsule, m.Cloth, new Vector3(0, 2.5f, 0), new Vector3(3.4f, 5.2f, 2.2f));
-        Box("Shoulders", chest, m.Cloth, new Vector3(0, 4.3f, -0.1f), new Vector3(4.3f, 0.9f, 1.8f));
+        Part("Shoulders", chest, PrimitiveMesh.Capsule, m.Cloth, new Vector3(0, 4.25f, -0.1f), new Vector3(1.2f, 5.2f, 1.5f), new Vector3(0, 0, 90));
         joints[(int)FigureJoint.Waist] = chest.Transform;
 
         var head = Body("Head", chest, new Vector3(0, 5f, -0.1f), Vector3.Zero, HeadMass, 40f);
@@ -60,17 +64,18 @@ internal static class OpponentFigure
         GameObject rightHand = null!;
         foreach (int side in new[] { -1, 1 })
         {
-            string name = side < 0 ? "Left" : "Right";
-            var upper = Body(name + " upper arm", chest, new Vector3(side * 2.15f, 4.3f, -0.1f), new Vector3(40, 0, side * 6), UpperArmMass, 100f);
+            // The figure faces the player, so its right side is on the player's left (-x).
+            string name = side < 0 ? "Right" : "Left";
+            var upper = Body(name + " upper arm", chest, new Vector3(side * 2.15f, 4.3f, -0.1f), side < 0 ? new Vector3(25, -1, 8) : new Vector3(25, 6, -2), UpperArmMass, 100f);
             BoxShape(upper, new Vector3(0, -1.65f, 0), new Vector3(0.95f, 3.4f, 0.95f));
             Part("Upper arm", upper, PrimitiveMesh.Capsule, m.Cloth, new Vector3(0, -1.65f, 0), new Vector3(0.95f, 3.5f, 0.95f));
-            var fore = Body(name + " forearm", upper, new Vector3(0, -3.3f, 0), new Vector3(55, 0, 0), ForearmMass, 90f);
+            var fore = Body(name + " forearm", upper, new Vector3(0, -3.3f, 0), new Vector3(80, 0, 0), ForearmMass, 90f);
             BoxShape(fore, new Vector3(0, -1.6f, 0), new Vector3(0.85f, 3.3f, 0.85f));
             Part("Forearm", fore, PrimitiveMesh.Capsule, m.Cloth, new Vector3(0, -1.6f, 0), new Vector3(0.85f, 3.4f, 0.85f));
             var hand = Part("Hand", fore, PrimitiveMesh.Sphere, m.Skin, new Vector3(0, -3.45f, 0), new Vector3(0.8f, 1f, 0.55f));
-            if (side > 0) rightHand = hand;
-            joints[(int)(side < 0 ? FigureJoint.LeftShoulder : FigureJoint.RightShoulder)] = upper.Transform;
-            joints[(int)(side < 0 ? FigureJoint.LeftElbow : FigureJoint.RightElbow)] = fore.Transform;
+            if (side < 0) rightHand = hand;
+            joints[(int)(side < 0 ? FigureJoint.RightShoulder : FigureJoint.LeftShoulder)] = upper.Transform;
+            joints[(int)(side < 0 ? FigureJoint.RightElbow : FigureJoint.LeftElbow)] = fore.Transform;
 
             var thigh = Body(name + " thigh", pelvis, new Vector3(side * 0.85f, -0.2f, -0.2f), new Vector3(90, 0, 0), ThighMass, 70f);
             BoxShape(thigh, new Vector3(0, -1.9f, 0), new Vector3(1.3f, 3.9f, 1.3f));
@@ -79,11 +84,11 @@ internal static class OpponentFigure
             BoxShape(shin, new Vector3(0, -2.2f, 0), new Vector3(1.1f, 4.4f, 1.1f));
             Part("Shin", shin, PrimitiveMesh.Capsule, m.Cloth, new Vector3(0, -2.2f, 0), new Vector3(1.1f, 4.6f, 1.1f));
             Box("Shoe", shin, m.Blackened, new Vector3(0, -4.5f, -0.35f), new Vector3(1f, 0.5f, 1.6f));
-            joints[(int)(side < 0 ? FigureJoint.LeftHip : FigureJoint.RightHip)] = thigh.Transform;
-            joints[(int)(side < 0 ? FigureJoint.LeftKnee : FigureJoint.RightKnee)] = shin.Transform;
+            joints[(int)(side < 0 ? FigureJoint.RightHip : FigureJoint.LeftHip)] = thigh.Transform;
+            joints[(int)(side < 0 ? FigureJoint.RightKnee : FigureJoint.LeftKnee)] = shin.Transform;
         }
 
-        var props = Props(rightHand, m);
+        var props = Props(figure, rightHand, m);
         var animator = figure.AddComponent<Animator>();
         figure.AddComponent<OpponentPoses>(p =>
         {
@@ -142,8 +147,8 @@ internal static class OpponentFigure
 
     private sealed record PropSet(GameObject MagnGlass, GameObject Drink, GameObject Saw, GameObject Cuffs, GameObject Syringe);
 
-    /// <summary>The props in the right hand, hidden until an item animation shows them.</summary>
-    private static PropSet Props(GameObject hand, GamePalette m)
+    /// <summary>The props in the right hand, and the cuffs where the wrists meet in the cuffed pose, hidden until shown.</summary>
+    private static PropSet Props(GameObject figure, GameObject hand, GamePalette m)
     {
         var grip = Pivot("Grip", hand.Transform.Parent!.GameObject, hand.Transform.LocalPosition);
         GameObject Prop(GameObject prop, Vector3 at, Vector3 euler)
@@ -158,7 +163,7 @@ internal static class OpponentFigure
             Prop(ItemModels.MagnifyingGlass(grip, m), new Vector3(0.3f, -0.6f, 0), new Vector3(0, 0, 90)),
             Prop(ItemModels.EnergyDrink(grip, m), new Vector3(0, -0.2f, -0.4f), new Vector3(90, 0, 0)),
             Prop(ItemModels.HandSaw(grip, m), new Vector3(0, -0.3f, 0), new Vector3(0, 90, 90)),
-            Prop(ItemModels.Handcuffs(grip, m), new Vector3(-0.8f, 0, 0), new Vector3(0, 0, 90)),
+            Prop(ItemModels.Handcuffs(figure, m), new Vector3(0, 8f, -6f), new Vector3(90, 0, 0)),
             Prop(ItemModels.Syringe(grip, m), new Vector3(0, -0.5f, -0.3f), new Vector3(90, 0, 0)));
     }
 }

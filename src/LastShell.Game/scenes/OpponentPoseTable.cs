@@ -4,8 +4,9 @@ using static LastShell.Game.items.FigureJoint;
 namespace LastShell.Game.scenes;
 
 /// <summary>
-/// The opponent's poses by animator parameter, as local joint rotations in Euler degrees. The figure faces -z:
-/// a positive x turn swings an arm or a leg forward, tips the head back and leans the chest back.
+/// The opponent's poses by animator parameter, as local joint rotations in Euler degrees, the arms solved so the
+/// hands reach the props' places: the mouth, the eye, the left shoulder, the gun in its shot poses. The figure faces
+/// -z: a positive x turn swings a limb forward, leans the chest back and tips the head back.
 /// </summary>
 internal static class OpponentPoseTable
 {
@@ -13,53 +14,56 @@ internal static class OpponentPoseTable
     [
         // Always held: a slow breath.
         new OpponentPose().Swing(Waist, new Vector3(1.5f, 0, 0), 0.25f),
-        // The syringe of the Medkit, driven into the left shoulder.
+        // The syringe of the Medkit, driven into the left shoulder, the head turned to it.
         new OpponentPose { Parameter = "smoke" }
+            .Turn(Waist, new Vector3(-4, 0, 0))
             .Turn(Neck, new Vector3(-10, -25, 0))
-            .Turn(RightShoulder, new Vector3(75, 0, 40))
-            .Turn(RightElbow, new Vector3(105, 0, 0)),
-        // The Magnifying glass held over the gun, the head bent to it.
+            .Turn(RightShoulder, new Vector3(16, -46, 53))
+            .Turn(RightElbow, new Vector3(93, 0, 0)),
+        // Bent over the table, the Magnifying glass at the eye.
         new OpponentPose { Parameter = "lookAtRound" }
             .Turn(Waist, new Vector3(-22, 0, 0))
             .Turn(Neck, new Vector3(-28, 0, 0))
-            .Turn(RightShoulder, new Vector3(95, 0, 12))
-            .Turn(RightElbow, new Vector3(35, 0, 0)),
+            .Turn(RightShoulder, new Vector3(63, -14, 36))
+            .Turn(RightElbow, new Vector3(112, 0, 0)),
         // The can at the mouth, the head tipped back.
         new OpponentPose { Parameter = "drink" }
+            .Turn(Waist, new Vector3(2, 0, 0))
             .Turn(Neck, new Vector3(32, 0, 0))
-            .Turn(RightShoulder, new Vector3(70, 0, 28))
-            .Turn(RightElbow, new Vector3(115, 0, 0)),
-        // Sawing the barrel: bent over the gun, the saw arm going back and forth.
+            .Turn(RightShoulder, new Vector3(42, -57, 52))
+            .Turn(RightElbow, new Vector3(137, 0, 0)),
+        // Sawing over the table: the saw arm goes back and forth, the other hand holds on.
         new OpponentPose { Parameter = "saw" }
             .Turn(Waist, new Vector3(-20, 0, 0))
             .Turn(Neck, new Vector3(-22, 0, 0))
-            .Turn(LeftShoulder, new Vector3(78, 0, -8))
-            .Turn(LeftElbow, new Vector3(25, 0, 0))
-            .Turn(RightShoulder, new Vector3(82, 0, 10))
-            .Turn(RightElbow, new Vector3(20, 0, 0))
-            .Swing(RightShoulder, new Vector3(14, 0, 0), 2.5f),
-        // Aiming the gun across the table: both arms out.
+            .Turn(RightShoulder, new Vector3(38, -7, 11))
+            .Turn(RightElbow, new Vector3(104, 0, 0))
+            .Turn(LeftShoulder, new Vector3(27, 4, -14))
+            .Turn(LeftElbow, new Vector3(100, 0, 0))
+            .Swing(RightShoulder, new Vector3(16, 0, 0), 2.5f),
+        // Leaning in to aim across the table: the right hand at the grip, the left reaching for the fore-end.
         new OpponentPose { Parameter = "shoot" }
-            .Turn(Waist, new Vector3(-8, 0, 0))
-            .Turn(Neck, new Vector3(-4, 0, 0))
-            .Turn(LeftShoulder, new Vector3(86, 0, 12))
-            .Turn(LeftElbow, new Vector3(6, 0, 0))
-            .Turn(RightShoulder, new Vector3(84, 0, -12))
-            .Turn(RightElbow, new Vector3(8, 0, 0)),
-        // The muzzle turned on itself: arms bent in, the head pulled back.
+            .Turn(Waist, new Vector3(-30, 0, 0))
+            .Turn(Neck, new Vector3(-12, 0, 0))
+            .Turn(RightShoulder, new Vector3(79, 18, -7))
+            .Turn(RightElbow, new Vector3(96, 0, 0))
+            .Turn(LeftShoulder, new Vector3(125, 0, -38))
+            .Turn(LeftElbow, new Vector3(8, 0, 0)),
+        // The muzzle turned on itself: both hands on the barrel, the head pulled back.
         new OpponentPose { Parameter = "shootSelf" }
-            .Turn(Waist, new Vector3(4, 0, 0))
-            .Turn(Neck, new Vector3(18, 0, 0))
-            .Turn(LeftShoulder, new Vector3(72, 0, 14))
-            .Turn(LeftElbow, new Vector3(62, 0, 0))
-            .Turn(RightShoulder, new Vector3(72, 0, -14))
-            .Turn(RightElbow, new Vector3(62, 0, 0)),
-        // Hands cuffed together on the table, the head hung.
+            .Turn(Waist, new Vector3(6, 0, 0))
+            .Turn(Neck, new Vector3(20, 0, 0))
+            .Turn(RightShoulder, new Vector3(53, -13, -1))
+            .Turn(RightElbow, new Vector3(79, 0, 0))
+            .Turn(LeftShoulder, new Vector3(56, 5, -41))
+            .Turn(LeftElbow, new Vector3(78, 0, 0)),
+        // Wrists together on the table in the cuffs, the head hung.
         new OpponentPose { Parameter = "cuffed" }
+            .Turn(Waist, new Vector3(-8, 0, 0))
             .Turn(Neck, new Vector3(-22, 0, 0))
-            .Turn(LeftShoulder, new Vector3(48, 0, 18))
-            .Turn(LeftElbow, new Vector3(52, 0, 0))
-            .Turn(RightShoulder, new Vector3(48, 0, -18))
-            .Turn(RightElbow, new Vector3(52, 0, 0)),
+            .Turn(RightShoulder, new Vector3(35, -5, 17))
+            .Turn(RightElbow, new Vector3(69, 0, 0))
+            .Turn(LeftShoulder, new Vector3(37, 16, -5))
+            .Turn(LeftElbow, new Vector3(69, 0, 0)),
     ];
 }

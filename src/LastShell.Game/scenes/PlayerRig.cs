@@ -35,7 +35,7 @@ internal static class PlayerRig
         Box("Chain", cuffs, m.Steel, new Vector3(0, 0.02f, 0), new Vector3(0.6f, 0.08f, 0.1f));
         cuffs.SetActive(false);
 
-        var cig = Pivot("Cig", null, new Vector3(-26.25f, GamePoses.TableTop + 0.3f, 3.2f), new Vector3(0, 0, 86));
+        var cig = Pivot("Cig", null, GamePoses.Ashtray + new Vector3(0.25f, 0.18f, 0), new Vector3(0, 0, 86));
         Part("Cig paper", cig, PrimitiveMesh.Cylinder, m.Paper, Vector3.Zero, new Vector3(0.1f, 0.7f, 0.1f));
         Part("Cig ember", cig, PrimitiveMesh.Cylinder, m.Ember, new Vector3(0, 0.37f, 0), new Vector3(0.1f, 0.05f, 0.1f));
         cig.SetActive(false);

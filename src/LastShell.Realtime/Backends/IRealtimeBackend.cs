@@ -9,7 +9,7 @@ namespace LastShell.Realtime.Backends;
 /// </summary>
 internal interface IRealtimeBackend : IDisposable
 {
-    Task<JsonNode?> GetAsync(DbPath path, QuerySpec? query);
+    Task<JsonNode?> GetAsync(DbPath path, QueryFilter? query);
 
     /// <summary>Replaces the value at the path; null deletes it.</summary>
     Task SetAsync(DbPath path, JsonNode? value);

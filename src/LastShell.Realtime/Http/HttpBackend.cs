@@ -27,7 +27,7 @@ internal sealed class HttpBackend : IRealtimeBackend
         _sender = new RetryingSender(_http, _urls, options);
     }
 
-    public async Task<JsonNode?> GetAsync(DbPath path, QuerySpec? query)
+    public async Task<JsonNode?> GetAsync(DbPath path, QueryFilter? query)
     {
         string reply = await SendAsync(HttpMethod.Get, path, query, null).ConfigureAwait(false);
         try
@@ -56,6 +56,6 @@ internal sealed class HttpBackend : IRealtimeBackend
         _http.Dispose();
     }
 
-    private Task<string> SendAsync(HttpMethod method, DbPath path, QuerySpec? query, byte[]? body) =>
+    private Task<string> SendAsync(HttpMethod method, DbPath path, QueryFilter? query, byte[]? body) =>
         _queue.Enqueue(() => _sender.SendAsync(method, path, query, body, _closed.Token));
 }

@@ -20,7 +20,7 @@ internal sealed class RequestUrls
     }
 
     /// <summary>The address to send, with the token.</summary>
-    public Uri For(DbPath path, QuerySpec? query)
+    public Uri For(DbPath path, QueryFilter? query)
     {
         var url = new StringBuilder(Display(path));
         char separator = '?';

@@ -17,7 +17,7 @@ internal sealed class RetryingSender(HttpClient http, RequestUrls urls, HttpBack
     private static readonly MediaTypeHeaderValue Json = new("application/json") { CharSet = "utf-8" };
 
     /// <summary>The reply body of a 2xx answer; faults with <see cref="DatabaseException"/> otherwise.</summary>
-    public async Task<string> SendAsync(HttpMethod method, DbPath path, QuerySpec? query, byte[]? body, CancellationToken cancel)
+    public async Task<string> SendAsync(HttpMethod method, DbPath path, QueryFilter? query, byte[]? body, CancellationToken cancel)
     {
         var clock = Stopwatch.StartNew();
         TimeSpan delay = options.FirstRetryDelay;

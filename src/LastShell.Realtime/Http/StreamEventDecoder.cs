@@ -25,10 +25,11 @@ internal static class StreamEventDecoder
             return;
         }
         var children = data as JsonObject ?? throw new JsonException("patch data is not an object");
+        var entries = children.ToArray();
+        children.Clear();
         var normalized = new JsonObject();
-        foreach (var (key, child) in children.ToArray())
+        foreach (var (key, child) in entries)
         {
-            children.Remove(key);
             // In a patch a null child means delete, so it stays.
             normalized[key] = JsonNormalizer.Normalize(child);
         }

@@ -41,9 +41,11 @@ internal static class JsonNormalizer
 
     private static JsonObject? NormalizeObject(JsonObject obj)
     {
-        foreach (var (key, child) in obj.ToArray())
+        // Clear detaches every child at once; removing them one by one would cost a shift each.
+        var children = obj.ToArray();
+        obj.Clear();
+        foreach (var (key, child) in children)
         {
-            obj.Remove(key);
             JsonNode? normalized = Normalize(child);
             if (normalized is not null)
                 obj[key] = normalized;

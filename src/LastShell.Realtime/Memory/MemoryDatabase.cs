@@ -15,7 +15,7 @@ public sealed class MemoryDatabase
     private readonly List<Listener> _listeners = [];
     private JsonNode? _root;
 
-    internal JsonNode? Get(DbPath path, QuerySpec? query)
+    internal JsonNode? Get(DbPath path, QueryFilter? query)
     {
         lock (_gate)
         {
@@ -73,7 +73,7 @@ public sealed class MemoryDatabase
             listener.Target.OnPut(DbPath.Root, JsonTree.Get(value, listener.Path.RelativeTo(path))?.DeepClone());
     }
 
-    private static JsonObject? Select(JsonNode? value, QuerySpec query)
+    private static JsonObject? Select(JsonNode? value, QueryFilter query)
     {
         if (value is not JsonObject children)
             return null;

@@ -28,14 +28,11 @@ internal sealed class Journal : IDisposable
     /// <summary>Bytes of records in the segment.</summary>
     public long Length => _end;
 
-    public static string NameOf(long firstSequence) => $"{Prefix}{firstSequence:D20}{Suffix}";
+    public static string NameOf(long firstSequence) => NumberedFiles.Name(Prefix, firstSequence, Suffix);
 
     /// <summary>The segments in a directory by the sequence number of their first write, oldest first.</summary>
     public static List<(long FirstSequence, string Path)> Segments(string directory) =>
-        Directory.GetFiles(directory, Prefix + "*" + Suffix)
-            .Select(path => (First: long.Parse(Path.GetFileName(path)[Prefix.Length..^Suffix.Length], System.Globalization.CultureInfo.InvariantCulture), path))
-            .OrderBy(segment => segment.First)
-            .ToList();
+        NumberedFiles.List(directory, Prefix, Suffix);
 
     /// <summary>Opens a segment to append after its last whole record, creating it if needed.</summary>
     public static Journal Open(string path)

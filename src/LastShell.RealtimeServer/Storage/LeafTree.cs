@@ -11,8 +11,6 @@ internal sealed class LeafTree
     private readonly SortedSet<Leaf> _leaves = new(Leaf.ByPath);
     private readonly Dictionary<(string Parent, string Child), ChildValueIndex> _indexes = [];
 
-    public int Count => _leaves.Count;
-
     /// <summary>Replaces the subtree at <paramref name="path"/> with <paramref name="leaves"/>.</summary>
     public void Apply(byte[] path, IEnumerable<Leaf> leaves)
     {

@@ -98,6 +98,9 @@ internal sealed class NodeStore : IDisposable
 
     private void Load()
     {
+        // A snapshot that a crash caught before its rename.
+        foreach (string unfinished in Directory.GetFiles(_directory, "*.tmp"))
+            File.Delete(unfinished);
         foreach (var (sequence, path) in SnapshotFile.All(_directory))
         {
             if (SnapshotFile.Read(path) is not { } leaves)

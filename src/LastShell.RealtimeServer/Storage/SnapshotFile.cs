@@ -13,15 +13,16 @@ internal static class SnapshotFile
     private const long Magic = 0x31_54_52_53_4C; // "LSRT1"
 
     /// <summary>The snapshots in a directory by sequence number, newest first.</summary>
-    public static List<(long Sequence, string Path)> All(string directory) =>
-        Directory.GetFiles(directory, Prefix + "*" + Suffix)
-            .Select(path => (Sequence: long.Parse(Path.GetFileName(path)[Prefix.Length..^Suffix.Length], System.Globalization.CultureInfo.InvariantCulture), path))
-            .OrderByDescending(snapshot => snapshot.Sequence)
-            .ToList();
+    public static List<(long Sequence, string Path)> All(string directory)
+    {
+        var snapshots = NumberedFiles.List(directory, Prefix, Suffix);
+        snapshots.Reverse();
+        return snapshots;
+    }
 
     public static void Write(string directory, long sequence, IReadOnlyList<Leaf> leaves)
     {
-        string final = Path.Combine(directory, $"{Prefix}{sequence:D20}{Suffix}");
+        string final = Path.Combine(directory, NumberedFiles.Name(Prefix, sequence, Suffix));
         string temporary = final + ".tmp";
         using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
         {

@@ -12,9 +12,6 @@ public class DealingTests
 {
     private const double Frame = 1.0 / 60;
 
-    /// <summary>An online match whose room never fills: the dealing runs only when called, and sent commands are recorded.</summary>
-    private static MatchHost Online() => new(MatchKind.Matchmaking, placeDealtItems: false);
-
     [Theory]
     [InlineData(new[] { None, None, None, None }, 2)]
     [InlineData(new[] { ItemTypes.Medkit, ItemTypes.Handcuffs, None, ItemTypes.Medkit }, 1)]

@@ -22,7 +22,7 @@ public class EffectTests
     [InlineData(8)]
     public void A_medkit_gives_one_life_up_to_eight_at_once_shows_it_three_seconds_later_and_holds_the_player_four(int lives)
     {
-        using var match = new MatchHost(MatchKind.Matchmaking, placeDealtItems: false);
+        using var match = ItemTable.Online();
         match.Manager.Lives0 = lives;
         match.Manager.Health0.SetHealth(lives);
         match.SetMyRow(ItemTypes.Medkit);
@@ -43,7 +43,7 @@ public class EffectTests
     [Fact]
     public void A_hand_saw_is_refused_while_the_barrel_is_off_and_nothing_is_sent()
     {
-        using var match = new MatchHost(MatchKind.Matchmaking, placeDealtItems: false);
+        using var match = ItemTable.Online();
         match.Gun.Barrel.SetActive(false);
         match.SetMyRow(ItemTypes.HandSaw);
 
@@ -60,7 +60,7 @@ public class EffectTests
     [InlineData(false)]
     public void The_magnifying_glass_shows_the_chambered_round_in_its_look_for_two_and_a_half_seconds(bool live)
     {
-        using var match = new MatchHost(MatchKind.Matchmaking, placeDealtItems: false);
+        using var match = ItemTable.Online();
         match.SetMagazine(live, !live);
         match.SetMyRow(ItemTypes.MagnifyingGlass);
         var chamber = match.Gun.ChamberRound;
@@ -79,7 +79,7 @@ public class EffectTests
     [Fact]
     public void The_opponents_magnifying_glass_shows_only_its_animation_and_pauses_the_turn_timer_for_two_and_a_half_seconds()
     {
-        using var match = new MatchHost(MatchKind.Matchmaking, placeDealtItems: false);
+        using var match = ItemTable.Online();
         var ui = match.Refs.GameUI;
         var opponent = match.Refs.Opponent;
         match.SetTheirRow(ItemTypes.MagnifyingGlass);

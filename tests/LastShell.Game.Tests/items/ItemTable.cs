@@ -8,6 +8,9 @@ public static class ItemTable
 {
     public const int None = -1;
 
+    /// <summary>An online match whose room never fills: the local player's move with nothing under way, dealing only when called, sent commands recorded.</summary>
+    public static MatchHost Online() => new(MatchKind.Matchmaking, placeDealtItems: false);
+
     public static ItemManager Items(this MatchHost match) => match.Refs.ItemManager;
     public static ItemPlace Mine(this MatchHost match, int index) => match.Items().ItemsPlace0[index];
     public static ItemPlace Theirs(this MatchHost match, int index) => match.Items().ItemPlace1[index];

@@ -44,7 +44,7 @@ public class SceneViewTests
     [Fact]
     public void The_dealt_item_floats_well_inside_the_dealing_view_above_the_players_row()
     {
-        using var match = new MatchHost(MatchKind.Matchmaking, placeDealtItems: false);
+        using var match = ItemTable.Online();
         match.Items().GiveItems(1);
         var camera = LookFromSeat(match, Player.DealView);
 
@@ -55,7 +55,7 @@ public class SceneViewTests
     [Fact]
     public void Both_rows_with_raised_items_are_in_the_view_of_the_players_turn()
     {
-        using var match = new MatchHost(MatchKind.Matchmaking, placeDealtItems: false);
+        using var match = ItemTable.Online();
         var camera = LookFromSeat(match, Player.MyTurnView);
         var mine = match.Items().ItemsPlace0;
         var theirs = match.Items().ItemPlace1;
@@ -69,7 +69,7 @@ public class SceneViewTests
     [Fact]
     public void The_figure_and_its_row_face_the_player_in_the_view_of_the_opponents_turn()
     {
-        using var match = new MatchHost(MatchKind.Matchmaking, placeDealtItems: false);
+        using var match = ItemTable.Online();
         match.Host.Step();
         var camera = LookFromSeat(match, Player.OtherTurnView);
         var opponent = match.Refs.Opponent;

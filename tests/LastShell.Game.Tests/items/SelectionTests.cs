@@ -9,8 +9,6 @@ namespace LastShell.Game.Tests.items;
 
 public class SelectionTests
 {
-    /// <summary>An online match before its room fills: the local player's move, nothing under way, commands recorded.</summary>
-    private static MatchHost Online() => new(MatchKind.Matchmaking, placeDealtItems: false);
 
     private static (string Title, string Description) Texts(MatchHost match)
     {
@@ -25,7 +23,7 @@ public class SelectionTests
     [Fact]
     public void A_touch_selects_a_touch_on_another_item_moves_the_selection_and_a_second_touch_uses_it()
     {
-        using var match = Online();
+        using var match = ItemTable.Online();
         match.SetMyRow(ItemTypes.Medkit, ItemTypes.Handcuffs);
         var medkit = match.Mine(0);
         var cuffs = match.Mine(1);
@@ -60,7 +58,7 @@ public class SelectionTests
     [InlineData("gun")]
     public void Touching_the_bare_table_or_picking_the_gun_up_puts_the_selected_item_down(string what)
     {
-        using var match = Online();
+        using var match = ItemTable.Online();
         GameManager.Initialized = true;
         match.SetMyRow(ItemTypes.Medkit, ItemTypes.Handcuffs);
         match.Host.Touch(match.Mine(1).GameObject);
@@ -84,7 +82,7 @@ public class SelectionTests
     [InlineData("the opponent's row")]
     public void A_touch_on_an_item_does_nothing_during(string when)
     {
-        using var match = Online();
+        using var match = ItemTable.Online();
         match.SetMyRow(ItemTypes.Medkit);
         match.SetTheirRow(ItemTypes.Medkit);
         var touched = when == "the opponent's row" ? match.Theirs(0) : match.Mine(0);
