@@ -1,10 +1,12 @@
 using LastShell.Bench.Engine;
+using LastShell.Bench.Online;
 using LastShell.Bench.Realtime;
 using LastShell.Bench.Window;
 
 // Benchmarks print their figures. The first argument picks one:
 //   frameloop                                  the headless frame loop
 //   window [--window-seconds N]                the window's peak memory under Xvfb
+//   online-soak                                pairs of game processes playing online matches
 //   latency | capacity | matchmaking | all     the realtime database (options in RealtimeBenchmarks)
 var which = args.Length > 0 ? args[0] : "frameloop";
 switch (which)
@@ -15,6 +17,8 @@ switch (which)
     case "window":
         WindowBenchmarks.Run(args[1..]);
         return 0;
+    case "online-soak":
+        return OnlineSoak.Run(args);
     default:
         return RealtimeBenchmarks.Run(args);
 }

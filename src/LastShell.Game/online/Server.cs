@@ -1,9 +1,13 @@
+using System.Security.Cryptography;
 using LastShell.Game.match;
 
 namespace LastShell.Game.online;
 
-/// <summary>Brings the two sides of a match together and carries its commands; a bot or test match starts at once.</summary>
-public sealed class Server : Component
+/// <summary>
+/// Brings the two sides of a match together and carries its commands. A bot or test match starts at once; an online
+/// match waits for the backend, then creates, joins or looks for a room, and starts when both players are in it.
+/// </summary>
+public sealed partial class Server : Component
 {
     private const string IdAlphabet = "1234567890abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ";
     private const int IdLength = 20;
@@ -16,7 +20,7 @@ public sealed class Server : Component
     /// <summary>Start the match at once and send nothing.</summary>
     public bool TestMode;
 
-    /// <summary>The room's command list; commands are appended here in an online match.</summary>
+    /// <summary>Where commands go: the room's command list once a room is entered, unless a test has set a recorder.</summary>
     public ICommandChannel? Channel;
 
     /// <summary>This device's player id for the current match.</summary>
@@ -24,6 +28,12 @@ public sealed class Server : Component
     public static string? RoomID;
     public static string? OtherID;
     public static bool OtherPlayerFinishedPlacingItems;
+
+    /// <summary>"pause" commands of the opponent honoured in this match.</summary>
+    public static int TimesOtherPlayerDisconnected;
+
+    /// <summary>Returns from the background in time in this match.</summary>
+    public static int TimesYouDisconnected;
 
     protected override void Awake()
     {
@@ -33,30 +43,77 @@ public sealed class Server : Component
         ID = GenerateUserID();
         OtherID = null;
         RoomID = null;
+        OtherPlayerFinishedPlacingItems = false;
+        // Counted per match: an earlier opponent's absences say nothing about this one.
+        TimesOtherPlayerDisconnected = 0;
+        TimesYouDisconnected = 0;
     }
 
     protected override void Start()
     {
-        if (!Info.LoadBotScene && !TestMode) return;
-        Log.Info("GAME IN BOT OR TEST MODE");
-        LoadingScreen.SetActive(false);
-        GameManager.InitializeGame();
+        if (Info.LoadBotScene || TestMode)
+        {
+            Log.Info("GAME IN BOT OR TEST MODE");
+            LoadingScreen.SetActive(false);
+            GameManager.InitializeGame();
+            return;
+        }
+        DatabaseManager.WaitForBackendLoad(MyAwake);
     }
 
-    /// <summary>A fresh player id: 20 characters drawn from digits and ASCII letters.</summary>
-    public static string GenerateUserID()
+    protected override void Update()
     {
-        var id = new char[IdLength];
-        for (int i = 0; i < IdLength; i++) id[i] = IdAlphabet[GameRandom.Range(0, IdAlphabet.Length - 1)];
-        return new string(id);
+        ApplyReadyCommands();
+        WatchOpponent();
     }
 
-    public void UploadCommand(string command)
+    protected override void OnDestroy() => LeaveRoomStreams();
+
+    /// <summary>
+    /// A fresh player id: 20 characters drawn uniformly from digits and ASCII letters. Not from the game's seeded
+    /// random, so two devices started with the same seed still get different ids.
+    /// </summary>
+    public static string GenerateUserID() => RandomNumberGenerator.GetString(IdAlphabet, IdLength);
+
+    private void MyAwake()
+    {
+        if (Info.CreateGameFromCode) StartCoroutine(CreateRoom(Info.GameCode));
+        else if (Info.JoinGameFromCode)
+        {
+            T_LoadingState.Value = "Joining private room...";
+            StartCoroutine(JoinRoom(Info.GameCode));
+        }
+        else StartCoroutine(LookForRoom());
+    }
+
+    /// <summary>Every write this match has made to the room is done, stored or failed.</summary>
+    public bool AllWritesDone => _writes.AllDone;
+
+    public void UploadCommand(string? command)
     {
         if (TestMode || Info.LoadBotScene) return;
-        Channel?.Append(command);
+        if (Channel is null)
+        {
+            Log.Warning($"no room to send {command} to");
+            return;
+        }
+        Channel.Append(command ?? "");
     }
 
-    /// <summary>The loading screen's cancel: back to the menu.</summary>
-    public void CancelGame() => SceneManager.LoadScene("Menu");
+    /// <summary>
+    /// The loading screen's cancel: the creator removes its room, a joiner only its own entry, so a friend's room
+    /// survives a joiner who gives up; then back to the menu.
+    /// </summary>
+    public void CancelGame()
+    {
+        LeaveRoom();
+        SceneManager.LoadScene("Menu");
+    }
+
+    private void CloseLoadingScreenAndInitialize()
+    {
+        LoadingScreen.SetActive(false);
+        _matchStarted = true;
+        GameManager.InitializeGame();
+    }
 }

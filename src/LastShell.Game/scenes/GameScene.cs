@@ -25,6 +25,7 @@ public static class GameScene
         var player = PlayerRig.Build(m);
         var chooseShoot = TargetChoice.Build(m);
 
+        new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
         var match = new GameObject("Match");
         var refs = match.AddComponent<References>();
         var health0 = new GameObject("Health0", match).AddComponent<HealthSystem>(h => h.Lives = playerLives);

@@ -1,5 +1,6 @@
 using LastShell.Game.match;
 using LastShell.Game.menu;
+using LastShell.Game.online;
 using LastShell.Game.ui;
 
 namespace LastShell.Game.scenes;
@@ -13,6 +14,7 @@ public static class MenuScene
     public static void Build()
     {
         BuildKeepAlive();
+        new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
 
         var controller = new GameObject("Menu");
         var tabManager = controller.AddComponent<Tab_Manager>();

@@ -111,7 +111,11 @@ public sealed class GameUI : Component
             }
             yield return new WaitForSeconds(1);
         }
-        if (!kind) yield break;
+        if (!kind)
+        {
+            Ref.Server.OpponentTurnTimedOut();
+            yield break;
+        }
         Ref.GameManager.ManageEndofGame(false, true);
         Ref.Server.UploadCommand(Server.ID + "-quit");
     }

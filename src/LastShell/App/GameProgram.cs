@@ -1,5 +1,6 @@
 using LastShell.Cli;
 using LastShell.Engine.Logging;
+using LastShell.Online;
 using LastShell.Window;
 
 namespace LastShell.App;
@@ -17,6 +18,8 @@ public static class GameProgram
         using var logs = LogSinks.Open();
         try
         {
+            // Online play needs its backend before the first scene: the menu's private rooms already use it.
+            using var backend = OnlineBackend.Start(options.Backend);
             return options.Headless ? HeadlessRunner.Run(options, scenes) : GameWindow.Run(options, scenes);
         }
         catch (Exception e)

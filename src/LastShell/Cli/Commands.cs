@@ -38,9 +38,11 @@ public static class Commands
             Description = "Play the player's side of matches against the computer with the simulation's auto-player, on a clock of 60 fixed frames per second run as fast as the machine allows",
         };
 
+        var backend = BackendOption.Create();
+
         var root = new RootCommand("LastShell: a two-player table game with a shotgun, live and blank rounds, and items")
         {
-            profile, seed, scene, screenshot, after, headless, press, autoplay,
+            profile, seed, scene, screenshot, after, headless, press, autoplay, backend,
         };
         foreach (var command in Subcommands()) root.Add(command);
 
@@ -54,7 +56,8 @@ public static class Commands
                 parse.GetValue(after),
                 parse.GetValue(headless),
                 parse.GetValue(press) ?? [],
-                parse.GetValue(autoplay));
+                parse.GetValue(autoplay),
+                parse.GetValue(backend));
             return GameProgram.Run(options, scenes);
         });
         return root;

@@ -9,7 +9,8 @@ public sealed record PlayOptions(
     double? AfterSeconds,
     bool Headless,
     IReadOnlyList<string> Presses,
-    bool Autoplay)
+    bool Autoplay,
+    Uri? Backend = null)
 {
     /// <summary>The presses of "--press", in the order given; call once <see cref="Problem"/> has found none unreadable.</summary>
     public IReadOnlyList<ScheduledPress> ScheduledPresses() => Presses.Select(p => ScheduledPress.Parse(p)!).ToList();

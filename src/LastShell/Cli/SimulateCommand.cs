@@ -34,8 +34,12 @@ public static class SimulateCommand
         {
             matches, seed, json,
         };
-        command.SetAction(parse => Run(parse.GetValue(matches), parse.GetValue(seed), parse.GetValue(json),
-            parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+        var online = SimulateOnline.AddTo(command);
+        command.SetAction(parse => online.IsOn(parse)
+            ? online.Run(parse, parse.GetValue(matches), parse.GetValue(seed), parse.GetValue(json),
+                parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error)
+            : Run(parse.GetValue(matches), parse.GetValue(seed), parse.GetValue(json),
+                parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
         return command;
     }
 
@@ -56,7 +60,7 @@ public static class SimulateCommand
         return 1;
     }
 
-    private static void WriteText(SimulationReport report, int seed, TextWriter output)
+    internal static void WriteText(SimulationReport report, int seed, TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine($"matches: {report.Matches.Count} (seed {seed})");
@@ -67,7 +71,7 @@ public static class SimulateCommand
         output.WriteLine(string.Format(c, "game seconds per CPU second: {0:0}", report.GameSecondsPerCpuSecond));
     }
 
-    private static string Json(SimulationReport report, int matches, int seed) => JsonSerializer.Serialize(new
+    internal static string Json(SimulationReport report, int matches, int seed) => JsonSerializer.Serialize(new
     {
         seed,
         matches,

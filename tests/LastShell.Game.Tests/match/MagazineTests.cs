@@ -87,7 +87,7 @@ public class MagazineTests
         match.Gun.LoadGun();
 
         Assert.Equal("10110", match.Gun.ShotsToString());
-        Assert.Equal([$"{online.Server.ID}-loadGun-10110"], match.Sent.Commands);
+        Assert.Equal([$"{LastShell.Game.online.Server.ID}-loadGun-10110"], match.Sent.Commands);
     }
 
     [Fact]

@@ -151,7 +151,7 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void The_private_room_panel_shows_its_widgets_and_says_online_play_is_not_available()
+    public void The_private_room_panel_shows_its_widgets()
     {
         using var host = MenuHost.Start(MenuHost.Profile());
 
@@ -159,8 +159,8 @@ public class MenuSceneTests
 
         var tab = host.Named("Tab_PrivateRoom");
         Assert.True(tab.ActiveSelf);
-        Assert.Equal("Online play is not available yet.", tab.Child("T_ErrText").GetComponent<Text>()!.Value);
-        Assert.All(new[] { "B_Generate", "B_Play2" }, b => Assert.False(tab.Child(b).GetComponent<Button>()!.Interactable));
+        Assert.Equal("", tab.Child("T_ErrText").GetComponent<Text>()!.Value);
+        Assert.All(new[] { "B_Generate", "B_Play2" }, b => Assert.True(tab.Child(b).GetComponent<Button>()!.Interactable));
         Assert.All(new[] { "T_Code", "B_Play1", "B_Copy" }, o => Assert.False(tab.Child(o).ActiveSelf));
         Assert.NotNull(tab.Child("In_Code").GetComponent<InputField>());
     }

@@ -1,0 +1,45 @@
+using LastShell.Realtime;
+using LastShell.Realtime.Memory;
+
+namespace LastShell.Game.online;
+
+/// <summary>
+/// Which realtime database the game talks to: a server by its address (with an optional token), or a tree held
+/// in this process. The token is kept out of every text this type gives away.
+/// </summary>
+public sealed class BackendSettings
+{
+    /// <summary>Where the game looks first, and where it starts its own server when nothing answers.</summary>
+    public static readonly Uri EmbeddedAddress = new("http://127.0.0.1:8787/");
+
+    private readonly string? _token;
+
+    private BackendSettings(Uri? address, string? token, MemoryDatabase? memory)
+    {
+        Address = address;
+        _token = string.IsNullOrEmpty(token) ? null : token;
+        Memory = memory;
+    }
+
+    /// <summary>The server's address; null for a tree in this process.</summary>
+    public Uri? Address { get; }
+
+    public MemoryDatabase? Memory { get; }
+
+    public bool HasToken => _token is not null;
+
+    public static BackendSettings Server(Uri address, string? token = null) => new(address, token, null);
+
+    public static BackendSettings InMemory(MemoryDatabase database) => new(null, null, database);
+
+    /// <summary>A client whose results and notifications are handed to <paramref name="post"/>.</summary>
+    public RealtimeClient Connect(Action<Action> post) => Memory is { } memory
+        ? RealtimeClient.Create(memory, post)
+        : RealtimeClient.Create(Address!, _token, post);
+
+    /// <summary>The address without query or credentials, fit for the log.</summary>
+    public override string ToString() => Address is { } address
+        ? address.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped)
+            + (HasToken ? " (with a token)" : "")
+        : "the in-process database";
+}

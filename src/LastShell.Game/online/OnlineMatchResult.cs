@@ -1,0 +1,15 @@
+namespace LastShell.Game.online;
+
+/// <summary>One simulated online match as this device saw it.</summary>
+public sealed record OnlineMatchResult(
+    int Match,
+    int Seed,
+    string RoomId,
+    bool Creator,
+    bool Won,
+    IReadOnlyList<ShotState> Shots,
+    IReadOnlyList<string> Sent,
+    IReadOnlyList<double> CommandLatencyMs,
+    double GameSeconds,
+    double RealSeconds,
+    double CpuMilliseconds);

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using LastShell.Engine.Hosting;
+using LastShell.Game.items;
+using LastShell.Game.match;
+using LastShell.Game.scenes;
+using LastShell.Game.ui;
+
+namespace LastShell.Game.online;
+
+/// <summary>
+/// Plays online matches headless as one device through the backend of <see cref="OnlineSettings"/>, the local side
+/// played by an <see cref="AutoPlayer"/>, the other side by whichever device meets it there.
+/// </summary>
+public static class OnlineMatchSimulation
+{
+    public const double MaxMatchGameSeconds = 30 * 60;
+    public static readonly TimeSpan MaxWaitForOpponent = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan MaxWaitForWrites = TimeSpan.FromSeconds(20);
+
+    /// <summary>Simulated seconds the joiner of a match waits before it looks for the next, so the two do not both create.</summary>
+    private const double RematchDelaySeconds = 3;
+
+    private const string NoPlayers = "No players might be online, try a private room with friends or play against the AI...";
+
+    public static OnlineSimulationReport Run(OnlineSimulationOptions options, Action<OnlineMatchResult>? progress = null)
+    {
+        var report = new OnlineSimulationReport();
+        var profile = new MemoryPreferencesStore();
+        profile.SetString("username", options.Username);
+        profile.SetInt("profile", 1);
+        bool joinedLast = false;
+        for (int match = 0; match < options.Matches; match++)
+        {
+            var (result, failure) = Play(options, match, profile, joinedLast);
+            if (failure is not null)
+            {
+                report.Failure = failure;
+                break;
+            }
+            report.Matches.Add(result!);
+            progress?.Invoke(result!);
+            joinedLast = !result!.Creator;
+        }
+        return report;
+    }
+
+    private static (OnlineMatchResult? Result, SimulationFailure? Failure) Play(
+        OnlineSimulationOptions options, int match, MemoryPreferencesStore profile, bool joinedLast)
+    {
+        int seed = BotMatchSimulation.MatchSeed(options.Seed, match);
+        SimulationFailure Fail(string reason) => new(match, seed, reason);
+        Info.ResetState();
+        Info.CreateGameFromCode = options.CreateCode is not null;
+        Info.JoinGameFromCode = options.JoinCode is not null;
+        Info.GameCode = options.CodeOf(match) ?? "";
+        bool matchmaking = !Info.CreateGameFromCode && !Info.JoinGameFromCode;
+        AudioManager.Instance = null;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        GameHost? running = null;
+        var devices = new DeviceServices(new RecordingClipboard(), new CountingVibrator(), new RecordingLinkOpener(),
+            new SimulatedWallClock(() => running?.World.RealTime ?? 0));
+        using var host = new GameHost(new HostOptions
+        {
+            Seed = seed,
+            Preferences = profile,
+            Devices = devices,
+            Scenes = w =>
+            {
+                w.RegisterScene(GameScene.Name, GameScene.Build);
+                w.RegisterScene(MenuScene.Name, () => new GameObject("menu stand-in"));
+            },
+        });
+        running = host;
+        var pace = new SimulationPace(options.Speed);
+        using var watch = new MatchWatch(host);
+        try
+        {
+            var keepAlive = new GameObject("Audio");
+            keepAlive.MarkKeepOnLoad();
+            keepAlive.AddComponent<AudioManager>(a => a.sounds = SoundLibrary.CreateTable());
+            if (joinedLast && matchmaking) pace.Run(host, RematchDelaySeconds);
+            Enter(host);
+            var waitingSince = pace.Elapsed;
+            double startedAt = -1;
+            while (true)
+            {
+                pace.Step(host);
+                watch.Read();
+                if (watch.Error is { } error) return (null, Fail("logged an error: " + error));
+                var server = host.Find<Server>()!;
+                if (server.LoadingScreen.ActiveSelf)
+                {
+                    if (pace.Elapsed - waitingSince > MaxWaitForOpponent) return (null, Fail("no opponent came: " + server.T_LoadingState.Value));
+                    // As a player would: give up waiting alone and look again, a moment later.
+                    if (matchmaking && server.T_LoadingState.Value == NoPlayers)
+                    {
+                        server.CancelGame();
+                        pace.Run(host, 0.5 + Random.Shared.NextDouble() * 2);
+                        Enter(host);
+                    }
+                    continue;
+                }
+                if (startedAt < 0) startedAt = host.World.GameTime;
+                watch.Listen();
+                var manager = host.Find<GameManager>()!;
+                if (manager.FinishedGame) break;
+                if (host.World.GameTime - startedAt > MaxMatchGameSeconds)
+                    return (null, Fail($"not ended after {MaxMatchGameSeconds / 60:0} game minutes"));
+            }
+            watch.End();
+            var ended = host.Find<Server>()!;
+            var writesSince = pace.Elapsed;
+            while (!ended.AllWritesDone && pace.Elapsed - writesSince < MaxWaitForWrites) pace.Step(host);
+            var gm = host.Find<GameManager>()!;
+            var sent = (ended.Channel as RoomCommands)?.Sent.ToList() ?? [];
+            double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
+            return (new OnlineMatchResult(match, seed, Server.RoomID ?? "", GameManager.PlayerTurn == 0, gm.Tab_Win.ActiveSelf,
+                watch.Shots.ToList(), sent, watch.LatencyMs.ToList(), host.World.GameTime - startedAt, pace.Elapsed.TotalSeconds, cpuMs), null);
+        }
+        catch (Exception e)
+        {
+            return (null, Fail("threw: " + (e.InnerException ?? e).Message));
+        }
+        finally
+        {
+            Info.ResetState();
+        }
+    }
+
+    private static void Enter(GameHost host)
+    {
+        host.LoadScene(GameScene.Name);
+        new GameObject("Auto player").AddComponent<AutoPlayer>();
+    }
+}

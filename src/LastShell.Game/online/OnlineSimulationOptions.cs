@@ -1,0 +1,14 @@
+namespace LastShell.Game.online;
+
+/// <summary>
+/// How one device plays its simulated online matches: found by matchmaking, or in rooms of a code it creates or
+/// joins (match n after the first in the room "{code}-n"), at <see cref="Speed"/> times real time.
+/// </summary>
+public sealed record OnlineSimulationOptions(int Matches, int Seed, string? CreateCode = null, string? JoinCode = null, double Speed = 1, string Username = "")
+{
+    public string? CodeOf(int match)
+    {
+        string? code = CreateCode ?? JoinCode;
+        return code is null || match == 0 ? code : $"{code}-{match + 1}";
+    }
+}

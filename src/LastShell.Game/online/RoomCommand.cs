@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace LastShell.Game.online;
+
+/// <summary>
+/// One command string of a room's command list, read strictly: a known verb, exactly its fields, numbers that are
+/// plain decimals within the scene's ranges, a flag "True" or "False", a magazine of 3 to 8 rounds of "0" and "1".
+/// </summary>
+public sealed record RoomCommand(string Sender, string Verb, int Number = 0, int Second = 0, bool Flag = false, string Shots = "")
+{
+    public const string Shoot = "shoot";
+    public const string UseItem = "useItem";
+    public const string GetItem = "getItem";
+    public const string Emote = "emote";
+    public const string LoadGun = "loadGun";
+    public const string FinishedGettingItems = "finishedGettingItems";
+    public const string Pause = "pause";
+    public const string UnPause = "unPause";
+    public const string Quit = "quit";
+
+    private const int MinRounds = 3;
+    private const int MaxRounds = 8;
+
+    private static readonly Dictionary<string, int> FieldCounts = new(StringComparer.Ordinal)
+    {
+        [Shoot] = 3, [UseItem] = 3, [GetItem] = 4, [Emote] = 3, [LoadGun] = 3,
+        [FinishedGettingItems] = 2, [Pause] = 2, [UnPause] = 2, [Quit] = 2,
+    };
+
+    /// <summary>The sender of a command string: the text before its first '-'.</summary>
+    public static string SenderOf(string text)
+    {
+        int dash = text.IndexOf('-');
+        return dash < 0 ? text : text[..dash];
+    }
+
+    /// <summary>The command, or null with the reason it was refused.</summary>
+    public static RoomCommand? Parse(string text, CommandLimits limits, out string problem)
+    {
+        string[] fields = text.Split('-');
+        problem = "";
+        if (fields.Length < 2 || fields[0].Length == 0) return Refuse("no sender and verb", out problem);
+        string verb = fields[1];
+        if (!FieldCounts.TryGetValue(verb, out int count)) return Refuse("unknown verb", out problem);
+        if (fields.Length != count) return Refuse($"{verb} takes {count - 2} argument(s)", out problem);
+        var command = new RoomCommand(fields[0], verb);
+        switch (verb)
+        {
+            case Shoot:
+                if (!bool.TryParse(fields[2], out bool flag) || fields[2].Trim().Length != fields[2].Length)
+                    return Refuse("the shoot flag is not True or False", out problem);
+                return command with { Flag = flag };
+            case UseItem:
+                return InRange(fields[2], limits.ItemPlaces, out int place) ? command with { Number = place } : Refuse("no such item place", out problem);
+            case GetItem:
+                if (!InRange(fields[2], limits.ItemTypes, out int type)) return Refuse("no such item type", out problem);
+                return InRange(fields[3], limits.ItemPlaces, out int index) ? command with { Number = type, Second = index } : Refuse("no such item place", out problem);
+            case Emote:
+                return InRange(fields[2], limits.Emotes, out int emote) ? command with { Number = emote } : Refuse("no such emote", out problem);
+            case LoadGun:
+                string shots = fields[2];
+                if (shots.Length is < MinRounds or > MaxRounds || shots.Any(c => c is not ('0' or '1')))
+                    return Refuse("not a magazine of 3 to 8 rounds", out problem);
+                return command with { Shots = shots };
+            default:
+                return command;
+        }
+    }
+
+    /// <summary>A plain decimal (digits only) from 0 to <paramref name="count"/> - 1.</summary>
+    private static bool InRange(string field, int count, out int value)
+    {
+        value = -1;
+        return field.Length is > 0 and <= 9 && field.All(char.IsAsciiDigit)
+            && int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value < count;
+    }
+
+    private static RoomCommand? Refuse(string reason, out string problem)
+    {
+        problem = reason;
+        return null;
+    }
+}

@@ -1,0 +1,133 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using LastShell.Game.online;
+using LastShell.Online;
+using LastShell.Realtime.Keys;
+
+namespace LastShell.Cli;
+
+/// <summary>
+/// <c>simulate --online</c>: this process is one device of online matches, the local side played by the auto-player;
+/// another such process meets it through the backend, by matchmaking or by a code.
+/// </summary>
+public sealed class SimulateOnline
+{
+    /// <summary>Real seconds a process that started the embedded server keeps it after its last match, for the other side to finish.</summary>
+    public static readonly TimeSpan ServerLinger = TimeSpan.FromSeconds(10);
+
+    private readonly Option<bool> _online = new("--online") { Description = "Play online matches as one device, through the backend" };
+    private readonly Option<string?> _createCode = new("--create-code") { Description = "Create the private room of this code (match n after the first: CODE-n)", HelpName = "CODE" };
+    private readonly Option<string?> _joinCode = new("--join-code") { Description = "Join the private room of this code (match n after the first: CODE-n)", HelpName = "CODE" };
+    private readonly Option<Uri?> _backend = BackendOption.Create();
+    private readonly Option<double> _speed = new("--speed")
+    {
+        Description = "Simulated seconds per real second; both devices of a match must run at the same speed",
+        HelpName = "X",
+        DefaultValueFactory = _ => 10,
+    };
+
+    private SimulateOnline()
+    {
+    }
+
+    public static SimulateOnline AddTo(Command command)
+    {
+        var online = new SimulateOnline();
+        command.Add(online._online);
+        command.Add(online._createCode);
+        command.Add(online._joinCode);
+        command.Add(online._backend);
+        online._speed.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<double>() is <= 0 or double.NaN or double.PositiveInfinity) result.AddError("--speed must be a positive number");
+        });
+        command.Add(online._speed);
+        command.Validators.Add(online.Validate);
+        return online;
+    }
+
+    public bool IsOn(ParseResult parse) => parse.GetValue(_online);
+
+    public int Run(ParseResult parse, int matches, int seed, bool json, TextWriter output, TextWriter error)
+    {
+        var options = new OnlineSimulationOptions(matches, seed, parse.GetValue(_createCode), parse.GetValue(_joinCode),
+            parse.GetValue(_speed), Username: $"Sim {seed}");
+        var backend = OnlineBackend.Start(parse.GetValue(_backend));
+        error.WriteLine(backend.EmbeddedServer is null
+            ? $"simulate: online through {backend.Settings}"
+            : $"simulate: online through the embedded server this process started at {backend.Settings}");
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            var report = OnlineMatchSimulation.Run(options, m =>
+                error.WriteLine($"simulate: match {m.Match + 1}/{matches} in room {m.RoomId}: {(m.Won ? "won" : "lost")} after {m.Shots.Count} shots"));
+            if (json) output.WriteLine(Json(report, matches, seed, clock.Elapsed));
+            else WriteText(report, seed, clock.Elapsed, output);
+            if (backend.EmbeddedServer is not null && report.Matches.Count > 0)
+            {
+                error.WriteLine($"simulate: keeping the embedded server up for {ServerLinger.TotalSeconds:0} s for the other side");
+                Thread.Sleep(ServerLinger);
+            }
+            if (report.Failure is not { } failure) return 0;
+            error.WriteLine($"simulate: online match {failure.Match} of seed {seed} failed (match seed {failure.Seed}): {failure.Reason}");
+            return 1;
+        }
+        finally
+        {
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private void Validate(System.CommandLine.Parsing.CommandResult result)
+    {
+        string? create = result.GetValue(_createCode), join = result.GetValue(_joinCode);
+        if ((create is not null || join is not null || result.GetResult(_backend) is not null) && !result.GetValue(_online))
+            result.AddError("--create-code, --join-code and --backend need --online");
+        if (create is not null && join is not null) result.AddError("give --create-code or --join-code, not both");
+        foreach (string? code in new[] { create, join })
+            if (code is not null && KeyRules.Check(code) is { } problem) result.AddError($"not a room code: {problem}");
+    }
+
+    private static void WriteText(OnlineSimulationReport report, int seed, TimeSpan elapsed, TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        SimulateCommand.WriteText(report.Figures(), seed, output);
+        var latencies = report.Matches.SelectMany(m => m.CommandLatencyMs).Order().ToList();
+        output.WriteLine(string.Format(c, "real seconds: {0:0.0}", elapsed.TotalSeconds));
+        output.WriteLine(string.Format(c, "commands per match: {0:0.0}", report.Matches.Count == 0 ? 0 : report.Matches.Average(m => m.Sent.Count)));
+        output.WriteLine(string.Format(c, "command latency ms: p50 {0:0.0}, p99 {1:0.0}, max {2:0.0}", Percentile(latencies, 0.5), Percentile(latencies, 0.99), latencies.LastOrDefault()));
+        foreach (var m in report.Matches)
+        {
+            output.WriteLine($"match {m.Match + 1}: room {m.RoomId} as {(m.Creator ? ShotState.Creator : ShotState.Joiner)}, {(m.Won ? "won" : "lost")}");
+            foreach (var shot in m.Shots) output.WriteLine("  " + shot);
+        }
+    }
+
+    private static string Json(OnlineSimulationReport report, int matches, int seed, TimeSpan elapsed)
+    {
+        var figures = JsonNode.Parse(SimulateCommand.Json(report.Figures(), matches, seed))!.AsObject();
+        var latencies = report.Matches.SelectMany(m => m.CommandLatencyMs).Order().ToList();
+        figures["realSeconds"] = Math.Round(elapsed.TotalSeconds, 2);
+        figures["latencyP50Ms"] = Math.Round(Percentile(latencies, 0.5), 2);
+        figures["latencyP99Ms"] = Math.Round(Percentile(latencies, 0.99), 2);
+        figures["online"] = JsonSerializer.SerializeToNode(report.Matches.Select(m => new
+        {
+            match = m.Match,
+            room = m.RoomId,
+            creator = m.Creator,
+            won = m.Won,
+            shots = m.Shots.Select(s => new { shot = s.Shot, toMove = s.ToMove, creatorLives = s.CreatorLives, joinerLives = s.JoinerLives, roundsLeft = s.RoundsLeft }),
+            sent = m.Sent,
+            commandLatencyMs = m.CommandLatencyMs.Select(ms => Math.Round(ms, 2)),
+            gameSeconds = Math.Round(m.GameSeconds, 2),
+            realSeconds = Math.Round(m.RealSeconds, 2),
+        }));
+        return figures.ToJsonString();
+    }
+
+    private static double Percentile(List<double> sorted, double share) =>
+        sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(share * sorted.Count) - 1)];
+}
