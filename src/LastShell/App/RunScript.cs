@@ -6,6 +6,7 @@ using LastShell.Engine.Physics;
 using LastShell.Engine.Ui;
 using LastShell.Game.items;
 using LastShell.Game.match;
+using LastShell.Game.scenes;
 
 namespace LastShell.App;
 
@@ -29,8 +30,13 @@ public sealed class RunScript
 
     public static RunScript From(PlayOptions options) => new(options.ScheduledPresses(), options.Autoplay);
 
-    /// <summary>Whether the world is stepped ahead of the wall clock, in fixed frames (see <see cref="StepFast"/>).</summary>
-    public bool Fast => _autoplay;
+    /// <summary>
+    /// Whether the world is stepped ahead of the wall clock, in fixed frames (see <see cref="StepFast"/>); never in
+    /// an online match, which waits on a real network.
+    /// </summary>
+    public bool Fast => _autoplay && !IsOnlineMatch;
+
+    private static bool IsOnlineMatch => World.Current?.ActiveSceneName == GameScene.Name && !Info.LoadBotScene;
 
     /// <summary>One step of the world, with what is due by its start.</summary>
     public void Step(World world, double realDelta)
@@ -51,7 +57,7 @@ public sealed class RunScript
     {
         while (_presses.TryPeek(out var next) && world.RealTime >= next.AtSeconds)
             Press(world, _presses.Dequeue().ObjectName);
-        if (_autoplay && Info.LoadBotScene && world.FindObjectOfType<GameManager>() is not null && world.FindObjectOfType<AutoPlayer>() is null)
+        if (_autoplay && world.FindObjectOfType<GameManager>() is not null && world.FindObjectOfType<AutoPlayer>() is null)
             new GameObject("Auto player").AddComponent<AutoPlayer>();
     }
 
