@@ -28,6 +28,8 @@ public sealed partial class Server : IPauseHandler, IQuitHandler
     {
         if (OtherID is null)
         {
+            // A search or a room still being made would otherwise leave an open room behind while away.
+            StopAllCoroutines();
             LeaveRoom();
             _leftWhileAlone = true;
             return;

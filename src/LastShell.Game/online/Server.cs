@@ -77,6 +77,7 @@ public sealed partial class Server : Component
 
     private void MyAwake()
     {
+        if (_leftWhileAlone) return;
         if (Info.CreateGameFromCode) StartCoroutine(CreateRoom(Info.GameCode));
         else if (Info.JoinGameFromCode)
         {

@@ -5,8 +5,10 @@ namespace LastShell.EndToEnd.Tests.Online;
 
 // The start-up sets the game's backend setting, which the world tests read.
 [Collection(WorldCollection.Name)]
-public sealed class BackendStartupTests
+public sealed class BackendStartupTests : IDisposable
 {
+    public void Dispose() => OnlineSettings.Backend = null;
+
     [Fact]
     public async Task The_first_start_serves_on_this_machine_and_the_next_one_uses_that_server()
     {

@@ -3,8 +3,6 @@ using LastShell.Engine.Core;
 using LastShell.Engine.Hosting;
 using LastShell.Game.match;
 using LastShell.Game.online;
-using LastShell.RealtimeServer;
-using Microsoft.Extensions.Logging.Abstractions;
 
 namespace LastShell.EndToEnd.Tests.Online;
 
@@ -17,15 +15,7 @@ public sealed class DatabaseManagerOverHttpTests
     private static async Task<(RealtimeServer.RealtimeServer Server, TempDirectory Data)> StartServerAsync()
     {
         var data = new TempDirectory();
-        var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
-        {
-            Port = 0,
-            DataDirectory = data.Path,
-            Token = Token,
-            LoggerFactory = NullLoggerFactory.Instance,
-        });
-        await server.StartAsync();
-        return (server, data);
+        return (await TestServer.StartAsync(data.Path, Token), data);
     }
 
     private static GameHost StartManager(BackendSettings backend)

@@ -1,6 +1,3 @@
-using LastShell.RealtimeServer;
-using Microsoft.Extensions.Logging.Abstractions;
-
 namespace LastShell.EndToEnd.Tests.Online;
 
 /// <summary>Pairs of game processes play whole matches in private rooms through one embedded server.</summary>
@@ -13,13 +10,7 @@ public sealed class MatchesByCodeTests
     public async Task Every_match_by_code_ends_alike_on_both_devices_with_each_command_stored_once()
     {
         using var data = new TempDirectory();
-        await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
-        {
-            Port = 0,
-            DataDirectory = data.Sub("db"),
-            LoggerFactory = NullLoggerFactory.Instance,
-        });
-        await server.StartAsync();
+        await using var server = await TestServer.StartAsync(data.Sub("db"));
 
         var devices = new List<LastShellProcess>();
         try

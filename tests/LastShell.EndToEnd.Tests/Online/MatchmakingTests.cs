@@ -1,6 +1,3 @@
-using LastShell.RealtimeServer;
-using Microsoft.Extensions.Logging.Abstractions;
-
 namespace LastShell.EndToEnd.Tests.Online;
 
 /// <summary>Pairs of game processes find each other by matchmaking, each pair on a server of its own, and play whole matches.</summary>
@@ -19,13 +16,7 @@ public sealed class MatchmakingTests
         {
             for (int pair = 0; pair < Pairs; pair++)
             {
-                var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
-                {
-                    Port = 0,
-                    DataDirectory = data.Sub($"db{pair}"),
-                    LoggerFactory = NullLoggerFactory.Instance,
-                });
-                await server.StartAsync();
+                var server = await TestServer.StartAsync(data.Sub($"db{pair}"));
                 servers.Add(server);
                 devices.Add(DevicePair.Start(server.Address, data.Sub($"a{pair}"), MatchesEach, 300 + pair));
                 devices.Add(DevicePair.Start(server.Address, data.Sub($"b{pair}"), MatchesEach, 400 + pair));
@@ -51,13 +42,7 @@ public sealed class MatchmakingTests
     public async Task Four_devices_racing_for_rooms_pair_off_two_by_two_and_no_room_keeps_a_third_entry()
     {
         using var data = new TempDirectory();
-        await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
-        {
-            Port = 0,
-            DataDirectory = data.Sub("db"),
-            LoggerFactory = NullLoggerFactory.Instance,
-        });
-        await server.StartAsync();
+        await using var server = await TestServer.StartAsync(data.Sub("db"));
         var devices = Enumerable.Range(0, 4).Select(i => DevicePair.Start(server.Address, data.Sub($"d{i}"), 1, 500 + i)).ToList();
         try
         {

@@ -45,6 +45,20 @@ public sealed class OnlineMatch : IDisposable
         keepAlive.AddComponent<AudioManager>(a => a.sounds = SoundLibrary.CreateTable());
     }
 
+    /// <summary>A device that joins the room of a friend's code.</summary>
+    public static OnlineMatch JoiningCode(string code) => new(() =>
+    {
+        Info.JoinGameFromCode = true;
+        Info.GameCode = code;
+    });
+
+    /// <summary>A device that creates the room of the code it made.</summary>
+    public static OnlineMatch CreatingCode(string code) => new(() =>
+    {
+        Info.CreateGameFromCode = true;
+        Info.GameCode = code;
+    });
+
     public MemoryDatabase Database { get; } = new();
     public MemoryPreferencesStore Preferences { get; } = new();
     public ScriptedRandom Random { get; } = new(11);

@@ -88,6 +88,24 @@ public class PauseTests
     }
 
     [Fact]
+    public void Minimized_while_still_searching_no_room_is_made_behind_the_players_back()
+    {
+        using var match = new OnlineMatch();
+        match.PeerCreatesRoom("-closed");
+        match.Write("Rooms/-closed/status", "closed");
+        match.Start();
+        Assert.True(match.Host.RunUntil(() => match.Loading == "No room found, creating...", 1));
+
+        match.Host.World.RaisePause(true);
+        match.Host.RunFor(10);
+
+        Assert.Equal(["-closed"], match.Read("Rooms").Children.Select(c => c.Key));
+        match.Host.World.RaisePause(false);
+        match.Host.Step();
+        Assert.Equal("Menu", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
     public void In_a_bot_match_or_after_the_end_minimizing_changes_nothing()
     {
         using (var bot = new OnlineMatch(() => Info.LoadBotScene = true))

@@ -169,11 +169,7 @@ public class RoomTests
             Assert.False(creator.Read("Rooms/" + room).Exists);
             Assert.Equal("Menu", SceneManager.ActiveSceneName);
         }
-        using var joiner = new OnlineMatch(() =>
-        {
-            Info.JoinGameFromCode = true;
-            Info.GameCode = "-friend";
-        });
+        using var joiner = OnlineMatch.JoiningCode("-friend");
         joiner.PeerCreatesRoom("-friend");
         joiner.Start();
         Assert.True(joiner.Host.RunUntil(() => joiner.Read($"Rooms/-friend/Players/{Server.ID}").Exists, 1));
@@ -188,11 +184,7 @@ public class RoomTests
     [Fact]
     public void A_room_made_from_a_code_is_created_under_the_code_without_a_search()
     {
-        using var match = new OnlineMatch(() =>
-        {
-            Info.CreateGameFromCode = true;
-            Info.GameCode = "-code0000000000000001";
-        });
+        using var match = OnlineMatch.CreatingCode("-code0000000000000001");
         match.PeerCreatesRoom("-older-open-room");
         match.Start();
 
@@ -206,11 +198,7 @@ public class RoomTests
     [Fact]
     public void Joining_a_code_before_its_room_exists_writes_nothing_until_the_friend_has_made_it()
     {
-        using var match = new OnlineMatch(() =>
-        {
-            Info.JoinGameFromCode = true;
-            Info.GameCode = "-friend";
-        });
+        using var match = OnlineMatch.JoiningCode("-friend");
         match.Start();
         match.Host.RunFor(1);
         Assert.Equal("Joining private room...", match.Loading);
@@ -226,11 +214,7 @@ public class RoomTests
     [Fact]
     public void A_code_whose_room_already_holds_two_players_is_not_entered()
     {
-        using var match = new OnlineMatch(() =>
-        {
-            Info.JoinGameFromCode = true;
-            Info.GameCode = "-full";
-        });
+        using var match = OnlineMatch.JoiningCode("-full");
         match.PeerCreatesRoom("-full");
         match.Write("Rooms/-full/Players/SECONDplayer00000001", "Cid-10");
         match.Start();
