@@ -27,7 +27,7 @@ internal sealed class GameHud
 
         var card = Panel("Opponent card", hud, new Rect(930, 14, 330, 92), Card);
         card.Border = Edge;
-        var rank = RankBadges.Build(card.GameObject, new Rect(14, 13, 60, 60));
+        var rank = MenuRankBadges.Build("Rank", card.GameObject, new Rect(14, 16, 60, 60));
         Label("Caption", card.GameObject, new Rect(90, 8, 220, 18), "OPPONENT", 14, Muted, TextAlign.Left);
         var oppName = Label("T_OppName", card.GameObject, new Rect(90, 24, 228, 32), "...", 26, Ink, TextAlign.Left, bold: true);
         oppName.RichText = false;
