@@ -7,8 +7,8 @@ namespace LastShell.Game.scenes;
 /// <summary>The how-to-play tab: pages of rules and items in a paged scroll view; its last page finishes the tutorial.</summary>
 internal static class MenuTutorialTab
 {
-    private const float Width = 920, Height = 500;
-    private const float PageWidth = 860, PageHeight = 312;
+    private const float Width = 920, Height = 560;
+    private const float PageWidth = 860, PageHeight = 372;
     private const float ViewLeft = 30, ViewTop = 84;
     private const float TextLeft = 40, TextWidth = PageWidth - 80;
     private const float FooterTop = Height - 28 - 52, FooterButtonWidth = 180, FooterButtonHeight = 52;
