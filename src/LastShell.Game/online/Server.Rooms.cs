@@ -125,6 +125,19 @@ public sealed partial class Server
         }
         _creatorId = present.SingleOrDefault();
         ListenToPlayers();
+        if (!Info.JoinGameFromCode) StartCoroutine(WaitForCreatorCor(roomId));
+    }
+
+    /// <summary>
+    /// A room found by the search can be removed between the read of its players and the listening; then no entry
+    /// ever comes, so after a while the device leaves it and looks again.
+    /// </summary>
+    private IEnumerator WaitForCreatorCor(string roomId)
+    {
+        yield return new WaitForSecondsRealtime(StartMarkerSeconds);
+        if (RoomID != roomId || _entryWritten || OtherID is not null) yield break;
+        Log.Warning("the room has gone: its creator's entry never came");
+        LeaveAndLookAgain(RoomGoneText);
     }
 
     /// <summary>Each entry of the room's players: this device's own, the opponent, or one too many.</summary>

@@ -156,6 +156,24 @@ public class RoomTests
     }
 
     [Fact]
+    public void A_room_removed_between_the_read_of_its_players_and_the_listening_is_left_and_the_search_goes_on()
+    {
+        using var match = new OnlineMatch();
+        match.PeerCreatesRoom("-gone");
+        match.Start();
+        // The device has asked who is in the room; the room goes before the answer is seen.
+        Assert.True(match.Host.RunUntil(() => match.Loading == "Room found, joining...", 2));
+        match.Write("Rooms/-gone", null);
+
+        match.Host.RunFor(14);
+        Assert.Equal("-gone", Server.RoomID);
+        Assert.True(match.Host.RunUntil(() => Server.RoomID is not null && Server.RoomID != "-gone", 2));
+        Assert.True(match.Host.Logged("the room has gone: its creator's entry never came"));
+        Assert.False(match.Read("Rooms/-gone").Exists);
+        Assert.Null(Server.OtherID);
+    }
+
+    [Fact]
     public void Cancelling_removes_the_creators_room_but_only_a_joiners_own_entry()
     {
         using (var creator = new OnlineMatch())
