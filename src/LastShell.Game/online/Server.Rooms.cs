@@ -32,7 +32,7 @@ public sealed partial class Server
         yield return new WaitUntil(() => open.IsCompleted);
         if (!open.IsCompletedSuccessfully)
         {
-            Log.Warning($"the room search failed: {DatabaseManager.FailureText(open)}");
+            ShowFailure(open);
             yield break;
         }
         if (open.Result.Children.FirstOrDefault(IsJoinable) is { } room)
@@ -49,7 +49,7 @@ public sealed partial class Server
             yield return new WaitUntil(() => any.IsCompleted);
             if (!any.IsCompletedSuccessfully)
             {
-                Log.Warning($"the room search failed: {DatabaseManager.FailureText(any)}");
+                ShowFailure(any);
                 yield break;
             }
             if (!any.Result.Exists)
@@ -85,7 +85,11 @@ public sealed partial class Server
         var record = RoomRecord.Create(ID, OwnEntry());
         var write = Rooms.Child(RoomID).SetValueAsync(record);
         yield return new WaitUntil(() => write.IsCompleted);
-        if (!write.IsCompletedSuccessfully) Log.Warning($"the room could not be written: {DatabaseManager.FailureText(write)}");
+        if (!write.IsCompletedSuccessfully)
+        {
+            ShowFailure(write);
+            yield break;
+        }
         if (OtherID is null) T_LoadingState.Value = "Room created, waiting for player...";
         yield return new WaitForSecondsRealtime(7);
         if (OtherID is null) T_LoadingState.Value = "No players might be online, try a private room with friends or play against the AI...";
@@ -108,10 +112,12 @@ public sealed partial class Server
         _room = new RoomCommands(Rooms.Child(RoomID).Child("Commands"), _writes);
         var read = Rooms.Child(RoomID).Child("Players").GetValueAsync();
         yield return new WaitUntil(() => read.IsCompleted);
-        var present = read.IsCompletedSuccessfully
-            ? read.Result.Children.Select(c => c.Key!).Where(key => key != ID).ToList()
-            : [];
-        if (!read.IsCompletedSuccessfully) Log.Warning($"the room's players could not be read: {DatabaseManager.FailureText(read)}");
+        if (!read.IsCompletedSuccessfully)
+        {
+            ShowFailure(read);
+            yield break;
+        }
+        var present = read.Result.Children.Select(c => c.Key!).Where(key => key != ID).ToList();
         if (present.Count >= 2)
         {
             RoomTaken();
@@ -146,7 +152,7 @@ public sealed partial class Server
         if (IsDestroyed) return;
         if (e.Error is { } error)
         {
-            Log.Warning($"the room's players can no longer be followed: {error.Message}");
+            ShowFailure(BackendProblem.Of(error));
             return;
         }
         string key = e.Snapshot.Key!;
@@ -181,7 +187,9 @@ public sealed partial class Server
     {
         _entryWritten = true;
         var room = Rooms.Child(RoomID!);
-        _writes.Track(room.Child("Players").Child(ID).SetValueAsync(OwnEntry()), "the player entry was not stored");
+        var entry = room.Child("Players").Child(ID).SetValueAsync(OwnEntry());
+        _writes.Track(entry, "the player entry was not stored");
+        StartCoroutine(ShowFailureIfFails(entry));
         _writes.Track(room.Child("status").SetValueAsync(RoomRecord.Closed), "the room status was not stored");
     }
 

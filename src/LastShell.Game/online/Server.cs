@@ -40,6 +40,7 @@ public sealed partial class Server : Component
         T_LoadingState.Value = "Loading...";
         GameManager.Server = this;
         LoadingScreen.SetActive(true);
+        B_Retry.SetActive(false);
         ID = GenerateUserID();
         OtherID = null;
         RoomID = null;
@@ -58,7 +59,7 @@ public sealed partial class Server : Component
             GameManager.InitializeGame();
             return;
         }
-        DatabaseManager.WaitForBackendLoad(MyAwake);
+        DatabaseManager.WaitForBackendLoad(MyAwake, ShowFailure);
     }
 
     protected override void Update()

@@ -24,6 +24,8 @@ internal sealed class RetryingSender(HttpClient http, RequestUrls urls, HttpBack
         while (true)
         {
             string reason;
+            int? status = null;
+            string? serverError = null;
             using (var attempt = CancellationTokenSource.CreateLinkedTokenSource(cancel))
             {
                 attempt.CancelAfter(options.RequestTimeout);
@@ -36,9 +38,11 @@ internal sealed class RetryingSender(HttpClient http, RequestUrls urls, HttpBack
                     string text = await response.Content.ReadAsStringAsync(attempt.Token).ConfigureAwait(false);
                     if (response.IsSuccessStatusCode)
                         return text;
-                    reason = $"{(int)response.StatusCode} {ErrorText(text)}";
+                    status = (int)response.StatusCode;
+                    serverError = ErrorText(text);
+                    reason = $"{status} {serverError}";
                     if (!IsTransient(response.StatusCode))
-                        throw Failure(method, path, reason);
+                        throw Failure(method, path, reason, status, serverError);
                 }
                 catch (HttpRequestException error)
                 {
@@ -50,14 +54,14 @@ internal sealed class RetryingSender(HttpClient http, RequestUrls urls, HttpBack
                 }
             }
             if (clock.Elapsed + delay > options.RetryWindow)
-                throw Failure(method, path, $"{reason} (gave up after {clock.Elapsed.TotalSeconds:0.#} s)");
+                throw Failure(method, path, $"{reason} (gave up after {clock.Elapsed.TotalSeconds:0.#} s)", status, serverError);
             await Task.Delay(delay, cancel).ConfigureAwait(false);
             delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, options.MaxRetryDelay.Ticks));
         }
     }
 
-    private DatabaseException Failure(HttpMethod method, DbPath path, string reason) =>
-        new(urls.Redact($"{method} {urls.Display(path)} failed: {reason}"));
+    private DatabaseException Failure(HttpMethod method, DbPath path, string reason, int? status, string? serverError) =>
+        new(urls.Redact($"{method} {urls.Display(path)} failed: {reason}"), status, serverError is null ? null : urls.Redact(serverError));
 
     internal static bool IsTransient(HttpStatusCode status) =>
         (int)status >= 500 || status is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests;

@@ -21,8 +21,9 @@ public sealed class OnlineMatch : IDisposable
     public const string PeerId = "PEERpeerPEERpeer0001";
     public const string PeerEntry = "Bea-2600";
 
-    public OnlineMatch(Action? choose = null, string username = "Ann", int trofies = 1200)
+    public OnlineMatch(Action? choose = null, string username = "Ann", int trofies = 1200, MemoryDatabase? database = null)
     {
+        Database = database ?? new MemoryDatabase();
         AudioManager.Instance = null;
         Info.ResetState();
         choose?.Invoke();
@@ -59,7 +60,7 @@ public sealed class OnlineMatch : IDisposable
         Info.GameCode = code;
     });
 
-    public MemoryDatabase Database { get; } = new();
+    public MemoryDatabase Database { get; }
     public MemoryPreferencesStore Preferences { get; } = new();
     public ScriptedRandom Random { get; } = new(11);
     public GameHost Host { get; }
