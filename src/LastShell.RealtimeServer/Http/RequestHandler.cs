@@ -38,7 +38,12 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
     private async Task RouteAsync(HttpContext context)
     {
         var request = context.Request;
-        if (!token.Allows(request.Query["auth"]))
+        if (RequestOptions.Parse(request, out string? refused) is not { } options)
+        {
+            await Replies.Error(context, StatusCodes.Status400BadRequest, refused!).ConfigureAwait(false);
+            return;
+        }
+        if (!token.Allows(options.Credential))
         {
             await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
             return;
@@ -53,17 +58,17 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
                 await Replies.Error(context, StatusCodes.Status400BadRequest, error!).ConfigureAwait(false);
                 return;
         }
-        if (HttpMethods.IsGet(request.Method))
-            await GetAsync(context, path!).ConfigureAwait(false);
-        else if (HttpMethods.IsDelete(request.Method))
-            await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray()).ConfigureAwait(false);
-        else if (HttpMethods.IsPut(request.Method) || HttpMethods.IsPatch(request.Method) || HttpMethods.IsPost(request.Method))
-            await WriteAsync(context, path!).ConfigureAwait(false);
+        if (HttpMethods.IsGet(options.Method))
+            await GetAsync(context, path!, options).ConfigureAwait(false);
+        else if (HttpMethods.IsDelete(options.Method))
+            await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray(), options).ConfigureAwait(false);
+        else if (HttpMethods.IsPut(options.Method) || HttpMethods.IsPatch(options.Method) || HttpMethods.IsPost(options.Method))
+            await WriteAsync(context, path!, options).ConfigureAwait(false);
         else
             await Replies.Error(context, StatusCodes.Status405MethodNotAllowed, "method not allowed").ConfigureAwait(false);
     }
 
-    private async Task GetAsync(HttpContext context, DbPath path)
+    private async Task GetAsync(HttpContext context, DbPath path, RequestOptions options)
     {
         if (!QueryParameters.TryParse(context.Request.Query, out var query, out string? error))
         {
@@ -74,17 +79,31 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         {
             if (query is not null)
                 await Replies.Error(context, StatusCodes.Status400BadRequest, "queries are not supported on streams").ConfigureAwait(false);
+            else if (options.RefusedOnStream() is { } unsupported)
+                await Replies.Error(context, StatusCodes.Status400BadRequest, unsupported).ConfigureAwait(false);
             else
                 await streams.ServeAsync(context, path).ConfigureAwait(false);
+            return;
+        }
+        if (query is not null && (options.WantsETag || options.IfNoneMatch is not null))
+        {
+            await Replies.Error(context, StatusCodes.Status400BadRequest, "ETags are not supported with queries").ConfigureAwait(false);
             return;
         }
         byte[] json = query?.ValueJson is null
             ? StreamEvents.Render(store.Read(path).WriteTo)
             : StreamEvents.Render(store.Query(path, query.Child, query.ValueJson, query.Limit).WriteTo);
-        await Replies.Json(context, StatusCodes.Status200OK, json).ConfigureAwait(false);
+        string? etag = options.WantsETag || options.IfNoneMatch is not null ? ETags.Of(json) : null;
+        if (etag is not null && etag == options.IfNoneMatch)
+        {
+            context.Response.Headers.ETag = etag;
+            context.Response.StatusCode = StatusCodes.Status304NotModified;
+            return;
+        }
+        await Replies.Success(context, options, json, etag).ConfigureAwait(false);
     }
 
-    private async Task WriteAsync(HttpContext context, DbPath path)
+    private async Task WriteAsync(HttpContext context, DbPath path, RequestOptions options)
     {
         byte[]? body = await BodyReader.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
         if (body is null)
@@ -104,7 +123,7 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         }
         using (document)
         {
-            string method = context.Request.Method;
+            string method = options.Method;
             string? pushed = HttpMethods.IsPost(method) ? PushKeyGenerator.Shared.Next() : null;
             string? error;
             StoredWrite? write = HttpMethods.IsPatch(method)
@@ -116,15 +135,32 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
                 return;
             }
             byte[]? reply = pushed is null ? null : JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = pushed });
-            await StoreAsync(context, write, reply).ConfigureAwait(false);
+            await StoreAsync(context, write, reply, options).ConfigureAwait(false);
         }
     }
 
-    /// <summary>Stores the write and replies once it is durable: with <paramref name="reply"/>, or the written data.</summary>
-    private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply)
+    /// <summary>
+    /// Stores the write and replies once it is durable: with <paramref name="reply"/>, or the written data. With
+    /// if-match it is stored only over the value of that tag; otherwise 412 with the current value and its tag.
+    /// </summary>
+    private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply, RequestOptions options)
     {
-        if (write.Assignments.Count > 0)
+        byte[] body = reply ?? WriteEvents.RenderData(write);
+        if (options.IfMatch is { } ifMatch)
+        {
+            if (await writes.WriteIfMatchAsync(write, ifMatch, context.RequestAborted).ConfigureAwait(false) is { } current)
+            {
+                context.Response.Headers.ETag = ETags.Of(current);
+                await Replies.Json(context, StatusCodes.Status412PreconditionFailed, current).ConfigureAwait(false);
+                return;
+            }
+        }
+        else if (write.Assignments.Count > 0)
+        {
             await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
-        await Replies.Json(context, StatusCodes.Status200OK, reply ?? WriteEvents.RenderData(write)).ConfigureAwait(false);
+        }
+        // A put's reply is the stored value itself, and a delete's is null: the tag of either is the new one.
+        string? etag = options.WantsETag || options.IfMatch is not null ? ETags.Of(body) : null;
+        await Replies.Success(context, options, body, etag).ConfigureAwait(false);
     }
 }

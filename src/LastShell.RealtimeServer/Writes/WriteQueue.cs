@@ -40,9 +40,21 @@ internal sealed class WriteQueue
     /// <summary>Completes once the write is on disk and queued to the streams; faults when storing failed.</summary>
     public async Task WriteAsync(StoredWrite write, CancellationToken cancel)
     {
-        var pending = new Pending(write);
+        var pending = new Pending(write, null);
         await _pending.Writer.WriteAsync(pending, cancel).ConfigureAwait(false);
         await pending.Done.Task.ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Stores the write only if the value at its path has the tag <paramref name="ifMatch"/>, checked on the writer
+    /// thread so no other write comes between the check and the write. Completes with null once stored, or with
+    /// the current value's JSON when the tag differs and nothing was written.
+    /// </summary>
+    public async Task<byte[]?> WriteIfMatchAsync(StoredWrite write, string ifMatch, CancellationToken cancel)
+    {
+        var pending = new Pending(write, ifMatch);
+        await _pending.Writer.WriteAsync(pending, cancel).ConfigureAwait(false);
+        return await pending.Done.Task.ConfigureAwait(false);
     }
 
     /// <summary>Stores and streams what is queued, then stops both threads.</summary>
@@ -58,9 +70,9 @@ internal sealed class WriteQueue
         var reader = _pending.Reader;
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
-            var batch = new List<Pending>(MaxBatch);
-            while (batch.Count < MaxBatch && reader.TryRead(out Pending? pending))
-                batch.Add(pending);
+            var batch = TakeBatch(reader);
+            if (batch.Count == 0)
+                continue;
             try
             {
                 _store.Commit(batch.ConvertAll(pending => pending.Write), _sequence + batch.Count);
@@ -77,6 +89,34 @@ internal sealed class WriteQueue
         _stored.Writer.TryComplete();
     }
 
+    /// <summary>
+    /// The writes waiting now, up to a conditional one: that goes in a batch of its own, after its tag is checked
+    /// against everything stored before it.
+    /// </summary>
+    private List<Pending> TakeBatch(ChannelReader<Pending> reader)
+    {
+        var batch = new List<Pending>(MaxBatch);
+        while (batch.Count < MaxBatch && reader.TryPeek(out Pending? next))
+        {
+            if (next.IfMatch is not null && batch.Count > 0)
+                break;
+            reader.TryRead(out _);
+            if (next.IfMatch is null)
+            {
+                batch.Add(next);
+                continue;
+            }
+            byte[] current = StreamEvents.Render(_store.Read(next.Write.Path).WriteTo);
+            if (ETags.Of(current) == next.IfMatch)
+            {
+                batch.Add(next);
+                break;
+            }
+            next.Done.SetResult(current);
+        }
+        return batch;
+    }
+
     private void Publish()
     {
         var reader = _stored.Reader;
@@ -88,7 +128,7 @@ internal sealed class WriteQueue
                 foreach (var pending in batch)
                 {
                     Publish(pending.Write, ++sequence);
-                    pending.Done.SetResult();
+                    pending.Done.SetResult(null);
                 }
             }
         }
@@ -107,10 +147,13 @@ internal sealed class WriteQueue
         }
     }
 
-    private sealed class Pending(StoredWrite write)
+    private sealed class Pending(StoredWrite write, string? ifMatch)
     {
         public StoredWrite Write { get; } = write;
 
-        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public string? IfMatch { get; } = ifMatch;
+
+        /// <summary>Null once stored; the current value when a conditional write found another tag.</summary>
+        public TaskCompletionSource<byte[]?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }
