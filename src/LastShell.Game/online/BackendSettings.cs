@@ -1,4 +1,5 @@
 using LastShell.Realtime;
+using LastShell.Realtime.Http;
 using LastShell.Realtime.Memory;
 
 namespace LastShell.Game.online;
@@ -14,12 +15,16 @@ public sealed class BackendSettings
 
     private readonly string? _token;
 
-    private BackendSettings(Uri? address, string? token, MemoryDatabase? memory)
+    private BackendSettings(Uri? address, string? token, TokenKind kind, MemoryDatabase? memory)
     {
         Address = address;
         _token = string.IsNullOrEmpty(token) ? null : token;
+        TokenKind = kind;
         Memory = memory;
     }
+
+    /// <summary>Whether the token is an ID token (<c>auth=</c>) or an access token (<c>access_token=</c>).</summary>
+    public TokenKind TokenKind { get; }
 
     /// <summary>The server's address; null for a tree in this process.</summary>
     public Uri? Address { get; }
@@ -28,18 +33,18 @@ public sealed class BackendSettings
 
     public bool HasToken => _token is not null;
 
-    public static BackendSettings Server(Uri address, string? token = null) => new(address, token, null);
+    public static BackendSettings Server(Uri address, string? token = null, TokenKind kind = TokenKind.IdToken) => new(address, token, kind, null);
 
-    public static BackendSettings InMemory(MemoryDatabase database) => new(null, null, database);
+    public static BackendSettings InMemory(MemoryDatabase database) => new(null, null, TokenKind.IdToken, database);
 
     /// <summary>A client whose results and notifications are handed to <paramref name="post"/>.</summary>
     public RealtimeClient Connect(Action<Action> post) => Memory is { } memory
         ? RealtimeClient.Create(memory, post)
-        : RealtimeClient.Create(Address!, _token, post);
+        : RealtimeClient.Create(Address!, _token, post, new HttpBackendOptions { TokenKind = TokenKind });
 
     /// <summary>The address without query or credentials, fit for the log.</summary>
     public override string ToString() => Address is { } address
         ? address.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped)
-            + (HasToken ? " (with a token)" : "")
+            + (HasToken ? TokenKind == TokenKind.AccessToken ? " (with an access token)" : " (with a token)" : "")
         : "the in-process database";
 }

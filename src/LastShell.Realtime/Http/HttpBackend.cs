@@ -18,7 +18,7 @@ internal sealed class HttpBackend : IRealtimeBackend
 
     public HttpBackend(Uri baseUrl, string? token, HttpBackendOptions options)
     {
-        _urls = new RequestUrls(baseUrl, token);
+        _urls = new RequestUrls(baseUrl, token, options.TokenKind);
         _options = options;
         _http = options.Handler is null
             ? new HttpClient(new SocketsHttpHandler { ConnectTimeout = options.RequestTimeout })

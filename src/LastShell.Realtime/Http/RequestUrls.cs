@@ -10,9 +10,11 @@ internal sealed class RequestUrls
 {
     private readonly string _base;
     private readonly string? _token;
+    private readonly string _tokenParameter;
 
-    public RequestUrls(Uri baseUrl, string? token)
+    public RequestUrls(Uri baseUrl, string? token, TokenKind kind = TokenKind.IdToken)
     {
+        _tokenParameter = kind == TokenKind.AccessToken ? "access_token" : "auth";
         if (!baseUrl.IsAbsoluteUri || baseUrl.Query.Length > 0 || baseUrl.Fragment.Length > 0)
             throw new ArgumentException("the database address must be absolute, without query or fragment", nameof(baseUrl));
         _base = baseUrl.GetLeftPart(UriPartial.Path).TrimEnd('/');
@@ -38,7 +40,7 @@ internal sealed class RequestUrls
                 Add("limitToFirst", limit.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         if (_token is not null)
-            Add("auth", _token);
+            Add(_tokenParameter, _token);
         return new Uri(url.ToString());
     }
 

@@ -14,6 +14,9 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
     /// <summary>The environment variable that holds the backend's token; its value is never logged or shown.</summary>
     public const string TokenVariable = "LASTSHELL_BACKEND_TOKEN";
 
+    /// <summary>The environment variable of an OAuth2 access token, sent as <c>access_token=</c>; used when set instead of the ID token.</summary>
+    public const string AccessTokenVariable = "LASTSHELL_BACKEND_ACCESS_TOKEN";
+
     // Inside the game the server's few lines belong in the game's log, beside the game's own.
     private static readonly ILoggerFactory ServerLog = LoggerFactory.Create(log => log.AddProvider(new EngineLogProvider()).AddFilter("Microsoft", LogLevel.Warning));
 
@@ -35,14 +38,23 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
     public static async Task<OnlineBackend> StartAsync(Uri? address, string? dataDirectory = null, CancellationToken cancel = default)
     {
         address ??= BackendSettings.EmbeddedAddress;
+        var settings = SettingsFor(address);
         string? token = Environment.GetEnvironmentVariable(TokenVariable);
-        var settings = BackendSettings.Server(address, token);
         RealtimeServer.RealtimeServer? server = null;
         if (CanServe(address) && !await BackendProbe.AnswersAsync(address, BackendProbe.DefaultTimeout, cancel).ConfigureAwait(false))
             server = await StartEmbeddedAsync(address, token, dataDirectory, cancel).ConfigureAwait(false);
         Log.Info(server is null ? $"online play through {settings}" : $"online play through the embedded server at {settings}");
         OnlineSettings.Backend = settings;
         return new OnlineBackend(settings, server);
+    }
+
+    /// <summary>The backend at <paramref name="address"/> with the token of the environment: the access token when set, else the ID token.</summary>
+    public static BackendSettings SettingsFor(Uri address)
+    {
+        string? accessToken = Environment.GetEnvironmentVariable(AccessTokenVariable);
+        return string.IsNullOrEmpty(accessToken)
+            ? BackendSettings.Server(address, Environment.GetEnvironmentVariable(TokenVariable))
+            : BackendSettings.Server(address, accessToken, Realtime.Http.TokenKind.AccessToken);
     }
 
     /// <summary>Blocking form for a program's start, before its first frame.</summary>
