@@ -37,10 +37,18 @@ public sealed class BackendSettings
 
     public static BackendSettings InMemory(MemoryDatabase database) => new(null, null, TokenKind.IdToken, database);
 
-    /// <summary>A client whose results and notifications are handed to <paramref name="post"/>.</summary>
-    public RealtimeClient Connect(Action<Action> post) => Memory is { } memory
-        ? RealtimeClient.Create(memory, post)
-        : RealtimeClient.Create(Address!, _token, post, new HttpBackendOptions { TokenKind = TokenKind });
+    /// <summary>
+    /// A client whose results and notifications are handed to <paramref name="post"/>; a request of a server is
+    /// retried for <paramref name="retryWindow"/> (15 s when not given) before it fails.
+    /// </summary>
+    public RealtimeClient Connect(Action<Action> post, TimeSpan? retryWindow = null)
+    {
+        if (Memory is { } memory) return RealtimeClient.Create(memory, post);
+        var options = retryWindow is { } window
+            ? new HttpBackendOptions { TokenKind = TokenKind, RetryWindow = window, RequestTimeout = window }
+            : new HttpBackendOptions { TokenKind = TokenKind };
+        return RealtimeClient.Create(Address!, _token, post, options);
+    }
 
     /// <summary>The address without query or credentials, fit for the log.</summary>
     public override string ToString() => Address is { } address
