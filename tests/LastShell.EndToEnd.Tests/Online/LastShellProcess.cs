@@ -29,6 +29,7 @@ internal sealed class LastShellProcess : IDisposable
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment["XDG_STATE_HOME"] = stateDirectory;
         start.Environment.Remove("LASTSHELL_BACKEND_TOKEN");
+        start.Environment.Remove("LASTSHELL_BACKEND_ACCESS_TOKEN");
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         var running = new LastShellProcess(process) { Arguments = string.Join(' ', args) };
         process.OutputDataReceived += (_, e) => running.Append(running._stdout, e.Data);
