@@ -16,12 +16,13 @@ internal sealed class Arrivals : IDisposable
         _list.ChildAdded += OnChildAdded;
     }
 
-    public (Task Written, TaskCompletionSource Arrived) Send(string text)
+    /// <summary>Pushes a child: the write's task, and the task of the child's arrival through the stream.</summary>
+    public (Task Written, Task Arrived) Send(string text)
     {
         var child = _list.Push();
         var arrived = _waiting.GetOrAdd(child.Key!, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
         if (_ended is { } ended) arrived.TrySetException(ended);
-        return (child.SetValueAsync(text), arrived);
+        return (child.SetValueAsync(text), arrived.Task);
     }
 
     public void Dispose() => _list.ChildAdded -= OnChildAdded;

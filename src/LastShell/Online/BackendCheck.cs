@@ -17,6 +17,8 @@ public static partial class BackendCheck
     public const string ScratchRoot = "LastShellCheck";
     public const int RoundTrips = 50;
 
+    private static readonly string[] Later = ["write and remove", "stream", "room search", "round trip"];
+
     /// <summary>A command slower than this at the 99th percentile makes a match lag.</summary>
     public static readonly TimeSpan SlowRoundTrip = TimeSpan.FromMilliseconds(500);
 
@@ -27,11 +29,10 @@ public static partial class BackendCheck
     {
         using var client = settings.Connect(action => action(), RetryWindow);
         var scratch = client.Child(ScratchRoot).Push();
-        var results = new List<CheckResult>
-        {
-            await TokenAsync(settings, scratch),
-            await WriteAndRemoveAsync(scratch),
-        };
+        var token = await TokenAsync(settings, scratch);
+        if (token.Unreachable)
+            return [token.Result, .. Later.Select(name => new CheckResult(name, false, "not run: nothing answers at this address"))];
+        var results = new List<CheckResult> { token.Result, await WriteAndRemoveAsync(scratch) };
         using var arrivals = new Arrivals(scratch.Child("stream"));
         results.Add(await StreamAsync(scratch, arrivals));
         results.Add(await RoomSearchAsync(client));
@@ -40,11 +41,18 @@ public static partial class BackendCheck
         return results;
     }
 
-    private static async Task<CheckResult> TokenAsync(BackendSettings settings, DatabaseReference scratch)
+    /// <summary>The token check; unreachable when no answer came at all, so the other checks cannot run.</summary>
+    private static async Task<(CheckResult Result, bool Unreachable)> TokenAsync(BackendSettings settings, DatabaseReference scratch)
+    {
+        var read = scratch.GetValueAsync();
+        var error = await Bounded(read);
+        return (TokenResult(settings, error), error is TimeoutException or DatabaseException { Status: null });
+    }
+
+    private static CheckResult TokenResult(BackendSettings settings, Exception? error)
     {
         const string Name = "token";
-        var read = scratch.GetValueAsync();
-        if (await Bounded(read) is { } error)
+        if (error is not null)
         {
             if (error is not DatabaseException { Status: 401 or 403 } refused)
                 return new CheckResult(Name, false, Said(error), BackendProblem.Of(error).Line);
@@ -94,7 +102,7 @@ public static partial class BackendCheck
         var sent = arrivals.Send("first");
         if (await Bounded(sent.Written) is { } error)
             return Failed(Name, "write", error);
-        if (await Bounded(sent.Arrived.Task) is { } streamError)
+        if (await Bounded(sent.Arrived) is { } streamError)
             return Failed(Name, "listen", streamError);
         return new CheckResult(Name, true, $"own write came back in {clock.Elapsed.TotalMilliseconds:0} ms");
     }
@@ -119,7 +127,7 @@ public static partial class BackendCheck
         {
             var clock = Stopwatch.StartNew();
             var sent = arrivals.Send($"command {i}");
-            if (await Bounded(sent.Arrived.Task) is { } error)
+            if (await Bounded(Both(sent.Written, sent.Arrived)) is { } error)
                 return Failed(Name, $"command {i + 1}", error);
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
@@ -137,6 +145,14 @@ public static partial class BackendCheck
     private static string Said(Exception error) => error is DatabaseException { ServerError: { } said, Status: { } status }
         ? $"{status} {said}"
         : error.Message;
+
+    /// <summary>Done when both are done; faults as soon as either faults, so a failed write is not waited on.</summary>
+    private static async Task Both(Task written, Task arrived)
+    {
+        var first = await Task.WhenAny(written, arrived).ConfigureAwait(false);
+        await first.ConfigureAwait(false);
+        await (first == written ? arrived : written).ConfigureAwait(false);
+    }
 
     /// <summary>Null when the task succeeded within the step's time, else why not.</summary>
     private static async Task<Exception?> Bounded(Task task)

@@ -75,6 +75,17 @@ public class BackendCheckTests
     }
 
     [Fact]
+    public async Task When_nothing_answers_the_token_check_says_so_and_nothing_else_runs()
+    {
+        var (results, exit, _) = await CheckAsync(BackendSettings.Server(new Uri($"http://127.0.0.1:{FreePort.Next()}/")));
+
+        Assert.Equal(1, exit);
+        Assert.Equal("The database does not answer: check its address and your network.", results[0].Advice);
+        Assert.Equal(Checks, results.Select(r => r.Name));
+        Assert.All(results.Skip(1), r => Assert.Equal("not run: nothing answers at this address", r.Detail));
+    }
+
+    [Fact]
     public async Task An_access_token_is_reported_as_such()
     {
         await using var front = await HostedFront.HostedFront.StartAsync(new FrontOptions { RequireToken = true });
