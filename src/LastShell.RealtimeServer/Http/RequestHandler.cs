@@ -38,14 +38,14 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
     private async Task RouteAsync(HttpContext context)
     {
         var request = context.Request;
+        if (!token.Allows(RequestOptions.CredentialOf(request)))
+        {
+            await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
+            return;
+        }
         if (RequestOptions.Parse(request, out string? refused) is not { } options)
         {
             await Replies.Error(context, StatusCodes.Status400BadRequest, refused!).ConfigureAwait(false);
-            return;
-        }
-        if (!token.Allows(options.Credential))
-        {
-            await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
             return;
         }
         string rawTarget = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;

@@ -8,7 +8,6 @@ namespace LastShell.RealtimeServer.Http;
 /// </summary>
 internal sealed record RequestOptions(
     string Method,
-    string? Credential,
     bool Silent,
     bool Pretty,
     bool WantsETag,
@@ -67,10 +66,13 @@ internal sealed record RequestOptions(
         if (ifNoneMatch is not null && method != "GET")
             return Refuse("if-none-match is supported on GET only", out error);
 
-        string? credential = query["auth"].FirstOrDefault() ?? query["access_token"].FirstOrDefault() ?? Bearer(headers.Authorization);
         error = null;
-        return new RequestOptions(method, credential, print == "silent", print == "pretty", wantsETag, ifMatch, ifNoneMatch);
+        return new RequestOptions(method, print == "silent", print == "pretty", wantsETag, ifMatch, ifNoneMatch);
     }
+
+    /// <summary>The token presented: an ID token or secret as <c>auth</c>, an access token as <c>access_token</c> or a bearer header.</summary>
+    public static string? CredentialOf(HttpRequest request) =>
+        request.Query["auth"].FirstOrDefault() ?? request.Query["access_token"].FirstOrDefault() ?? Bearer(request.Headers.Authorization);
 
     /// <summary>What a stream cannot honour: it sends events, not one reply.</summary>
     public string? RefusedOnStream() =>

@@ -76,6 +76,9 @@ internal static class RestCases
         new("a method override to GET is refused, naming the header", Seed, "POST", "a.json", "1", 400, "~X-HTTP-Method-Override", Headers: "X-HTTP-Method-Override: GET", Only: Embedded),
         new("a method override on PUT is refused", Seed, "PUT", "a.json", "1", 400, "~X-HTTP-Method-Override", Headers: "X-HTTP-Method-Override: DELETE", Only: Embedded),
         new("a query on a write is refused", Seed, "PUT", "a.json?orderBy=%22a%22", "2", 400, "~orderBy", Only: Embedded),
+        new("print on a stream is refused", Seed, "GET", "a.json?print=silent", null, 400, "~print", Headers: "Accept: text/event-stream", Only: Embedded),
+        new("ETags on a stream are refused", Seed, "GET", "a.json", null, 400, "~ETag", Headers: "X-Firebase-ETag: true\nAccept: text/event-stream", Only: Embedded),
+        new("ETags with a query are refused", RoomsSeed, "GET", "Rooms.json?orderBy=%22status%22&equalTo=%22open%22", null, 400, "~ETag", Headers: "X-Firebase-ETag: true", Only: Embedded),
         new("if-none-match with the current tag: 304", Seed, "GET", "k.json", null, 304, "", Headers: "if-none-match: {etag}", Only: Embedded),
     ];
 }

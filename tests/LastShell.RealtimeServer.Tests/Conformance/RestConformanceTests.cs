@@ -65,13 +65,14 @@ public sealed class RestConformanceTests(ConformanceTargets targets) : IClassFix
     private async Task<List<(string, string)>> HeadersAsync(string target, string root, RestCase row)
     {
         var headers = new List<(string, string)>();
-        if (row.Headers is not { } line)
-            return headers;
-        int colon = line.IndexOf(':');
-        string value = line[(colon + 1)..].Trim();
-        if (value == "{etag}")
-            value = await ETagAsync(target, Url(target, root, row.Target.Split('?')[0]));
-        headers.Add((line[..colon], value));
+        foreach (string line in row.Headers?.Split('\n') ?? [])
+        {
+            int colon = line.IndexOf(':');
+            string value = line[(colon + 1)..].Trim();
+            if (value == "{etag}")
+                value = await ETagAsync(target, Url(target, root, row.Target.Split('?')[0]));
+            headers.Add((line[..colon], value));
+        }
         return headers;
     }
 
