@@ -24,7 +24,7 @@ public sealed partial record BackendProblem(string Line, string Detail)
         if (error is null) return $"The database request failed ({Shorten(detail)}).";
         string said = error.ServerError ?? "";
         if (MissingIndex().Match(said) is { Success: true } index)
-            return $"The database has no index for this search: add \".indexOn\": \"{index.Groups[1].Value}\" at {index.Groups[2].Value} in its rules.";
+            return $"The database needs an index: add \".indexOn\": \"{index.Groups[1].Value}\" at {index.Groups[2].Value} to its rules.";
         return error.Status switch
         {
             null => "The database does not answer: check its address and your network.",

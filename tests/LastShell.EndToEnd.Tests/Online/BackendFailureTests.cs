@@ -16,7 +16,7 @@ public class BackendFailureTests
         int exit = await device.WaitAsync(AtOnce);
 
         Assert.Equal(1, exit);
-        Assert.Contains("The database has no index for this search: add \".indexOn\": \"status\" at /Rooms in its rules.", device.Stderr);
+        Assert.Contains("The database needs an index: add \".indexOn\": \"status\" at /Rooms to its rules.", device.Stderr);
         Assert.Contains("400 Index not defined", device.Stderr);
     }
 }

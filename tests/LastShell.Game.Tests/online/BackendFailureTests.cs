@@ -8,7 +8,7 @@ namespace LastShell.Game.Tests.online;
 
 public class BackendFailureTests
 {
-    private const string IndexLine = "The database has no index for this search: add \".indexOn\": \"status\" at /Rooms in its rules.";
+    private const string IndexLine = "The database needs an index: add \".indexOn\": \"status\" at /Rooms to its rules.";
 
     [Fact]
     public void A_room_search_without_its_index_says_what_to_add_and_retry_searches_again_once_it_is_there()
