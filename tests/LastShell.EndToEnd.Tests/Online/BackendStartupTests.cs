@@ -1,3 +1,4 @@
+using LastShell.EndToEnd.Tests.Support;
 using LastShell.Game.online;
 using LastShell.Online;
 using LastShell.Simulation;
