@@ -23,6 +23,9 @@ public sealed partial class Server
     private DatabaseReference? _players;
     private RoomCommands? _room;
 
+    /// <summary>The loading screen's text once a new room has waited 7 s alone.</summary>
+    public const string NoPlayersOnline = "No players might be online, try a private room with friends or play against the AI...";
+
     private static DatabaseReference Rooms => DatabaseManager.DbReference().Child("Rooms");
 
     /// <summary>Looks for the oldest open room with one player and joins it, or creates a room.</summary>
@@ -79,7 +82,7 @@ public sealed partial class Server
         yield return new WaitForTask(write, "the room could not be written");
         if (OtherID is null) T_LoadingState.Value = "Room created, waiting for player...";
         yield return new WaitForSecondsRealtime(7);
-        if (OtherID is null) T_LoadingState.Value = "No players might be online, try a private room with friends or play against the AI...";
+        if (OtherID is null) T_LoadingState.Value = NoPlayersOnline;
     }
 
     /// <summary>
