@@ -1,5 +1,5 @@
+using LastShell.Desktop.Preview;
 using LastShell.EndToEnd.Tests.Support;
-using LastShell.Preview;
 
 namespace LastShell.EndToEnd.Tests.Window;
 

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>
 /// The match's bed: tense and low. Eight bars at 90 beats a minute (21.3 s): a dark drone on E with

@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>
 /// The menu's bed: slow, calm and a little sad. Four chords of two bars each at 72 beats a minute

@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>
 /// The mix both beds share: their parts, each on its own canvas of one loop, built side by side (they don't meet
