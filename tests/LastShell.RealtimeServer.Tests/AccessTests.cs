@@ -15,7 +15,7 @@ public sealed class AccessTests
     [InlineData("tok-9f8e7e", HttpStatusCode.Unauthorized)]
     [InlineData("tok-9f8e7d-longer", HttpStatusCode.Unauthorized)]
     [InlineData(Token, HttpStatusCode.OK)]
-    public async Task WithATokenEveryRequestMustCarryIt(string? auth, HttpStatusCode expected)
+    public async Task With_a_token_every_request_must_carry_it(string? auth, HttpStatusCode expected)
     {
         await using var server = await TestServer.StartAsync(token: Token);
         using var http = new HttpClient();
@@ -42,7 +42,7 @@ public sealed class AccessTests
     [InlineData("", "Bearer wrong", HttpStatusCode.Unauthorized)]
     [InlineData("?auth=" + Token + "&access_token=" + Token, null, HttpStatusCode.BadRequest)]
     [InlineData("?unknown=1", null, HttpStatusCode.Unauthorized)]
-    public async Task TheTokenMayComeAsAnAccessTokenOrABearerHeaderButOnlyOnce(string query, string? authorization, HttpStatusCode expected)
+    public async Task The_token_may_come_as_an_access_token_or_a_bearer_header_but_only_once(string query, string? authorization, HttpStatusCode expected)
     {
         await using var server = await TestServer.StartAsync(token: Token);
         using var http = new HttpClient();
@@ -56,7 +56,7 @@ public sealed class AccessTests
     }
 
     [Fact]
-    public async Task AClientWithAWrongTokenFailsAtOnceWithoutShowingIt()
+    public async Task A_client_with_a_wrong_token_fails_at_once_without_showing_it()
     {
         await using var server = await TestServer.StartAsync(token: Token);
         const string wrong = "wrong-7c6b5a";
@@ -78,7 +78,7 @@ public sealed class AccessTests
     [InlineData("0.0.0.0")]
     [InlineData("::")]
     [InlineData("192.0.2.10")]
-    public async Task ANonLoopbackAddressWithoutATokenRefusesToStart(string address)
+    public async Task A_non_loopback_address_without_a_token_refuses_to_start(string address)
     {
         string data = TestServer.NewDataDirectory();
         await using var server = new RealtimeServer(new RealtimeServerOptions { BindAddress = address, Port = 0, DataDirectory = data });

@@ -1,7 +1,7 @@
 using System.CommandLine;
-using LastShell.Online;
+using LastShell.Desktop.Online;
 
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary><c>lastshell backend check --backend URL</c>: checks a backend before friends are invited to it.</summary>
 public static class BackendCommand

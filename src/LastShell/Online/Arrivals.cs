@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using LastShell.Realtime;
 
-namespace LastShell.Online;
+namespace LastShell.Desktop.Online;
 
 /// <summary>A list that is listened to while children are pushed into it: each push completes when its child comes back.</summary>
 internal sealed class Arrivals : IDisposable

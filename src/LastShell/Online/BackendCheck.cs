@@ -5,7 +5,7 @@ using LastShell.Game.online;
 using LastShell.Realtime;
 using LastShell.Realtime.Http;
 
-namespace LastShell.Online;
+namespace LastShell.Desktop.Online;
 
 /// <summary>
 /// What a user runs before inviting friends: whether the backend takes this device's token, stores and removes a

@@ -1,7 +1,8 @@
-using LastShell.Cli;
+using LastShell.Desktop.Cli;
+using LastShell.Desktop.Online;
+using LastShell.EndToEnd.Tests.Support;
 using LastShell.Game.online;
 using LastShell.HostedFront;
-using LastShell.Online;
 using LastShell.Realtime.Http;
 
 namespace LastShell.EndToEnd.Tests.Online;

@@ -1,3 +1,4 @@
+using LastShell.EndToEnd.Tests.Support;
 using LastShell.HostedFront;
 
 namespace LastShell.EndToEnd.Tests.Online;
