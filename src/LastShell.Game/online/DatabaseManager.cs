@@ -50,6 +50,19 @@ public sealed class DatabaseManager : Component
             Log.Info(Offline);
             yield break;
         }
+        if (settings!.Identity is { } session)
+        {
+            var signIn = session.SignInAsync();
+            yield return new WaitUntil(() => signIn.IsCompleted);
+            if (!signIn.IsCompletedSuccessfully)
+            {
+                Log.Warning($"signing in at {settings} failed: {FailureText(signIn)}");
+                Log.Error("Error on Initialize");
+                yield break;
+            }
+            // The identity's uid is the user id, so the rules can tell this user's records from another's.
+            Prefs.SetString(LocalAuth.UserIdKey, signIn.Result);
+        }
         var identity = LocalAuth.DefaultInstance.CurrentUser;
         var check = client.Child("Users").Child(identity.UserId).GetValueAsync();
         yield return new WaitUntil(() => check.IsCompleted);

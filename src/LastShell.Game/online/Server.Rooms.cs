@@ -82,7 +82,7 @@ public sealed partial class Server
         // Listening before the record exists lets the creator see joiners in the order the backend took them,
         // the same order each joiner sees; so all agree on who came second.
         ListenToPlayers();
-        var record = RoomRecord.Create(ID, OwnEntry());
+        var record = RoomRecord.Create(ID, OwnEntry(), UserId());
         var write = Rooms.Child(RoomID).SetValueAsync(record);
         yield return new WaitUntil(() => write.IsCompleted);
         if (!write.IsCompletedSuccessfully) Log.Warning($"the room could not be written: {DatabaseManager.FailureText(write)}");
@@ -181,8 +181,7 @@ public sealed partial class Server
     {
         _entryWritten = true;
         var room = Rooms.Child(RoomID!);
-        _writes.Track(room.Child("Players").Child(ID).SetValueAsync(OwnEntry()), "the player entry was not stored");
-        _writes.Track(room.Child("status").SetValueAsync(RoomRecord.Closed), "the room status was not stored");
+        _writes.Track(room.UpdateChildrenAsync(RoomRecord.Join(ID, OwnEntry(), UserId())), "the player entry was not stored");
     }
 
     private void AcceptOpponent(string otherId, string entry)
@@ -257,6 +256,8 @@ public sealed partial class Server
         _players = null;
         _commands = null;
     }
+
+    private static string UserId() => DatabaseManager.User()?.UserId ?? LocalAuth.DefaultInstance.CurrentUser.UserId;
 
     private static string OwnEntry() => PlayerEntry.Format(Prefs.GetString("username"), Prefs.GetInt("trofies"));
 }
