@@ -144,8 +144,13 @@ public sealed class RealtimeServer : IAsyncDisposable
         return new AccessControl(store, new TokenCheck(token), token is not null, rules, Tokens(), _options.Clock);
     }
 
+    private IdentityEndpoints? _identity;
+
+    /// <summary>ID tokens renewed through the token endpoint since the start.</summary>
+    public long TokenRefreshes => _identity?.Refreshes ?? 0;
+
     private IdentityEndpoints Identity() =>
-        new(Tokens(), new SignUpLimiter(_options.SignUpsPerMinute, _options.Clock), _options.Clock);
+        _identity = new(Tokens(), new SignUpLimiter(_options.SignUpsPerMinute, _options.Clock), _options.Clock);
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
 }

@@ -34,6 +34,9 @@ internal sealed class AccessControl(NodeStore store, TokenCheck adminToken, bool
         return claims is null ? (null, problem) : (Caller.User(claims, expires), null);
     }
 
+    /// <summary>Cancelled when the caller's token expires; null when it does not.</summary>
+    public CancellationTokenSource? RevocationOf(Caller caller) => StreamRevocation.At(caller, clock);
+
     public bool CanRead(Caller caller, DbPath path) =>
         caller.IsAdmin || rules!.CanRead(caller.Auth, path, Tree(), clock.GetUtcNow());
 

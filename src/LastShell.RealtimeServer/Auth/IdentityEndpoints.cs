@@ -15,6 +15,11 @@ internal sealed class IdentityEndpoints(IdentityTokens tokens, SignUpLimiter lim
     public const string SignUpPath = "/v1/accounts:signUp";
     public const string TokenPath = "/v1/token";
 
+    private long _refreshes;
+
+    /// <summary>ID tokens given for refresh tokens since the start.</summary>
+    public long Refreshes => Interlocked.Read(ref _refreshes);
+
     public static bool Handles(HttpRequest request) =>
         request.Path.Equals(SignUpPath, StringComparison.Ordinal) || request.Path.Equals(TokenPath, StringComparison.Ordinal);
 
@@ -69,6 +74,7 @@ internal sealed class IdentityEndpoints(IdentityTokens tokens, SignUpLimiter lim
             return;
         }
         string id = tokens.IdToken(uid, authTime);
+        Interlocked.Increment(ref _refreshes);
         await Reply(context, new Dictionary<string, string>
         {
             ["expires_in"] = Seconds(),

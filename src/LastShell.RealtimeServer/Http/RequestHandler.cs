@@ -88,7 +88,10 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
             if (query is not null)
                 await Replies.Error(context, StatusCodes.Status400BadRequest, "queries are not supported on streams").ConfigureAwait(false);
             else
-                await streams.ServeAsync(context, path).ConfigureAwait(false);
+            {
+                using var revocation = access.RevocationOf(caller);
+                await streams.ServeAsync(context, path, revocation?.Token ?? default).ConfigureAwait(false);
+            }
             return;
         }
         byte[] json = query?.ValueJson is null
