@@ -88,7 +88,7 @@ internal sealed class AccessControl(NodeStore store, TokenCheck adminToken, bool
     /// </summary>
     private ITreeView Tree()
     {
-        var stored = new SourceView(path => JsonNode.Parse(StreamEvents.Render(store.Read(path).WriteTo)));
+        var stored = new SourceView(path => JsonNode.Parse(StreamEvents.Render(store.Read(path).WriteTo)), path => !store.Read(path).IsEmpty);
         RuleAssignment[] pending;
         lock (_accepted)
             pending = _accepted.SelectMany(write => write).ToArray();
