@@ -146,4 +146,26 @@ public sealed class IdentityTests
         Assert.Equal("""{"error":"Index not defined, add \".indexOn\": \"owner\", for path \"/Rooms\", to the rules"}""",
             await other.Content.ReadAsStringAsync());
     }
+
+    [Fact]
+    public async Task A_kept_refresh_token_signs_in_as_the_same_user_and_one_the_server_does_not_know_gives_a_new_user()
+    {
+        await using var server = await TestServer.StartAsync(rules: DatabaseRules.Parse(OnlyUsers));
+        string file = Path.Combine(server.DataDirectory, "profile", "identity-refresh-token");
+        async Task<string> SignInAsync()
+        {
+            using var session = new IdentitySession(IdentityService.ForServer(server.Address), new RefreshTokenFile(file));
+            return await session.SignInAsync();
+        }
+
+        string first = await SignInAsync();
+        string again = await SignInAsync();
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        File.WriteAllText(file, "not-a-refresh-token");
+        string anew = await SignInAsync();
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, anew);
+    }
 }
