@@ -4,6 +4,7 @@ using LastShell.Engine.Hosting;
 using LastShell.Game.match;
 using LastShell.Game.online;
 using LastShell.Realtime.Identity;
+using LastShell.Simulation;
 
 namespace LastShell.EndToEnd.Tests.Online;
 
@@ -65,7 +66,7 @@ public sealed class DatabaseManagerOverHttpTests
         }
         finally
         {
-            OnlineSettings.Backend = null;
+            HeadlessStatics.Reset();
         }
     }
 
@@ -84,7 +85,7 @@ public sealed class DatabaseManagerOverHttpTests
         }
         finally
         {
-            OnlineSettings.Backend = null;
+            HeadlessStatics.Reset();
         }
     }
 
