@@ -12,7 +12,8 @@ namespace LastShell.RealtimeServer.Http;
 
 /// <summary>
 /// The whole HTTP surface: GET, PUT, PATCH, POST and DELETE on <c>/{path}.json</c>, and GET with
-/// <c>Accept: text/event-stream</c> for a stream. Bad input is refused with 400 before anything is stored.
+/// <c>Accept: text/event-stream</c> for a stream, each judged by the access control; and the identity endpoints.
+/// Bad input is refused with 400 before anything is stored.
 /// </summary>
 internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamEndpoint streams, AccessControl access, IdentityEndpoints identity, ILogger log)
 {
