@@ -5,7 +5,7 @@ using LastShell.RealtimeServer;
 using LastShell.RealtimeServer.Rules;
 using Microsoft.Extensions.Logging;
 
-namespace LastShell.Online;
+namespace LastShell.Desktop.Online;
 
 /// <summary>
 /// The backend of this run of the game. A database on this machine that does not answer is started inside this
