@@ -2,6 +2,8 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 
+using LastShell.EndToEnd.Tests.Support;
+
 namespace LastShell.EndToEnd.Tests.Online;
 
 /// <summary>

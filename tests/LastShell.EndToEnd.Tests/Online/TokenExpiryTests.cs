@@ -1,3 +1,5 @@
+using LastShell.EndToEnd.Tests.Support;
+
 namespace LastShell.EndToEnd.Tests.Online;
 
 /// <summary>ID tokens that last a few seconds expire again and again during a match of two game processes.</summary>
