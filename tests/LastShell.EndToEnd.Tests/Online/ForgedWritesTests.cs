@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
-
 using LastShell.EndToEnd.Tests.Support;
 
 namespace LastShell.EndToEnd.Tests.Online;
