@@ -5,6 +5,7 @@ using System.Text.Json;
 using LastShell.Realtime;
 using LastShell.Realtime.Identity;
 using LastShell.RealtimeServer.Rules;
+using Microsoft.Extensions.Time.Testing;
 
 namespace LastShell.RealtimeServer.Tests;
 
@@ -65,7 +66,7 @@ public sealed class IdentityTests
     [Fact]
     public async Task Sign_ups_beyond_the_limit_of_an_address_are_refused_until_the_minute_has_passed()
     {
-        var clock = new FakeClock();
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
         await using var server = await TestServer.StartAsync(rules: DatabaseRules.Parse(OnlyUsers), clock: clock, signUpsPerMinute: 3);
         using var http = new HttpClient();
         var url = new Uri(server.Address, "v1/accounts:signUp");
@@ -86,7 +87,7 @@ public sealed class IdentityTests
     [Fact]
     public async Task An_expired_token_is_refused_and_the_client_renews_it_for_requests_and_streams()
     {
-        var clock = new FakeClock();
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
         await using var server = await TestServer.StartAsync(rules: DatabaseRules.Parse(OnlyUsers), clock: clock);
         var store = new MemoryRefreshTokenStore();
         using var identity = new IdentitySession(IdentityService.ForServer(server.Address), store);
@@ -167,5 +168,25 @@ public sealed class IdentityTests
 
         Assert.Equal(first, again);
         Assert.NotEqual(first, anew);
+    }
+
+    [Fact]
+    public async Task A_stream_opened_with_a_token_says_auth_revoked_when_the_token_expires_and_ends()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
+        await using var server = await TestServer.StartAsync(rules: DatabaseRules.Parse(OnlyUsers), clock: clock);
+        using var http = new HttpClient();
+        var signUp = await PostAsync(http, new Uri(server.Address, "v1/accounts:signUp"), JsonContent.Create(new { returnSecureToken = true }), HttpStatusCode.OK);
+        string uid = signUp.GetProperty("localId").GetString()!, token = signUp.GetProperty("idToken").GetString()!;
+        await using var stream = await RawStream.OpenAsync(http, new Uri(server.Address, $"Users/{uid}.json?auth={token}"));
+        Assert.Equal("put {\"path\":\"/\",\"data\":null}", await stream.NextAsync());
+
+        clock.Advance(TimeSpan.FromMinutes(59));
+        using (await http.PutAsync(new Uri(server.Address, $"Users/{uid}/a.json?auth={token}"), new StringContent("1"))) { }
+        Assert.Equal("put {\"path\":\"/a\",\"data\":1}", await stream.NextAsync());
+        clock.Advance(TimeSpan.FromMinutes(2));
+
+        Assert.StartsWith("auth_revoked ", await stream.NextAsync(), StringComparison.Ordinal);
+        await Assert.ThrowsAsync<EndOfStreamException>(stream.NextAsync);
     }
 }
