@@ -19,8 +19,9 @@ public sealed class IdentitySession : ICredential, IDisposable
     private readonly TimeProvider _clock;
     private readonly HttpClient _http;
     private readonly SemaphoreSlim _gate = new(1, 1);
-    private string? _idToken;
-    private DateTimeOffset _renewAt;
+    private volatile string? _idToken;
+    // Ticks, read without the gate by requests on other threads, so kept in one word.
+    private long _renewAtTicks;
     private DateTimeOffset _expires;
 
     public IdentitySession(IdentityService service, IRefreshTokenStore store, HttpMessageHandler? handler = null, TimeProvider? clock = null)
@@ -56,14 +57,14 @@ public sealed class IdentitySession : ICredential, IDisposable
 
     async ValueTask<string?> ICredential.CurrentAsync(CancellationToken cancel)
     {
-        if (_idToken is { } token && _clock.GetUtcNow() < _renewAt)
+        if (_idToken is { } token && _clock.GetUtcNow().UtcTicks < Interlocked.Read(ref _renewAtTicks))
             return token;
         await _gate.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
             if (_idToken is null)
                 await SignInLockedAsync(cancel).ConfigureAwait(false);
-            else if (_clock.GetUtcNow() >= _renewAt)
+            else if (_clock.GetUtcNow().UtcTicks >= Interlocked.Read(ref _renewAtTicks))
                 await RenewOrKeepAsync(cancel).ConfigureAwait(false);
             return _idToken;
         }
@@ -161,7 +162,7 @@ public sealed class IdentitySession : ICredential, IDisposable
         var lifetime = TimeSpan.FromSeconds(seconds);
         _idToken = idToken;
         _expires = now + lifetime;
-        _renewAt = _expires - TimeSpan.FromTicks(Math.Min(MostMargin.Ticks, lifetime.Ticks / 4));
+        Interlocked.Exchange(ref _renewAtTicks, (_expires - TimeSpan.FromTicks(Math.Min(MostMargin.Ticks, lifetime.Ticks / 4))).UtcTicks);
         TokensIssued++;
         if (_store.Load() != refreshToken)
             _store.Save(refreshToken);

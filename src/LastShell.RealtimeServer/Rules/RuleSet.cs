@@ -48,10 +48,10 @@ internal sealed class RuleSet
     public RuleNode? At(DbPath path)
     {
         RuleNode? node = Root;
-        IReadOnlyDictionary<string, string> unused = new Dictionary<string, string>();
+        IReadOnlyDictionary<string, string> wildcards = new Dictionary<string, string>();
         foreach (string key in path.Segments)
         {
-            node = node.Step(key, ref unused);
+            node = node.Step(key, ref wildcards);
             if (node is null)
                 return null;
         }
