@@ -18,7 +18,8 @@ namespace LastShell.HostedFront;
 /// A loopback stand-in for a hosted realtime database, answering as its protocol is documented: the REST methods
 /// with their replies, push ids, ordered queries that need an index, print=silent, ETags, error bodies, streams
 /// that are first redirected (307), keep-alives, <c>auth_revoked</c> when a token expires and <c>cancel</c> when
-/// reading is no longer allowed, and arrays for objects of integer keys.
+/// reading is no longer allowed, and arrays for objects of integer keys. Beside the data it answers as the hosted
+/// identity service does for anonymous sign-up and token refresh, at <c>/v1/accounts:signUp</c> and <c>/v1/token</c>.
 /// </summary>
 public sealed class HostedFront : IAsyncDisposable
 {
@@ -28,6 +29,7 @@ public sealed class HostedFront : IAsyncDisposable
     private readonly Lock _gate = new();
     private readonly List<FrontStream> _streams = [];
     private readonly Dictionary<string, bool> _tokens = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _refreshTokens = new(StringComparer.Ordinal);
     private readonly HashSet<(string Path, string Child)> _indexes;
     private WebApplication _app = null!;
     private JsonNode? _root;
@@ -112,6 +114,11 @@ public sealed class HostedFront : IAsyncDisposable
         var request = context.Request;
         string raw = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;
         string rawPath = raw.Split('?')[0];
+        if (request.Method == "POST" && rawPath is "/v1/accounts:signUp" or "/v1/token")
+        {
+            await IdentityAsync(context, rawPath == "/v1/token");
+            return;
+        }
         if (!rawPath.EndsWith(".json", StringComparison.Ordinal))
         {
             await ErrorAsync(context, 404, "Not Found");
@@ -149,6 +156,41 @@ public sealed class HostedFront : IAsyncDisposable
                 await ErrorAsync(context, 405, "Method Not Allowed");
                 break;
         }
+    }
+
+    /// <summary>Anonymous sign-up, or the refresh of a refresh token it gave: a fresh ID token of an hour.</summary>
+    private async Task IdentityAsync(HttpContext context, bool refresh)
+    {
+        string uid;
+        string? refreshToken = null;
+        if (refresh)
+        {
+            var form = await context.Request.ReadFormAsync();
+            refreshToken = form["refresh_token"];
+            lock (_gate)
+            {
+                if (refreshToken is null || !_refreshTokens.TryGetValue(refreshToken, out uid!))
+                    uid = "";
+            }
+            if (uid.Length == 0)
+            {
+                context.Response.StatusCode = 400;
+                await context.Response.WriteAsJsonAsync(new { error = new { code = 400, message = "INVALID_REFRESH_TOKEN" } });
+                return;
+            }
+        }
+        else
+        {
+            uid = Convert.ToHexString(RandomNumberGenerator.GetBytes(14));
+            refreshToken = "rt." + Convert.ToHexString(RandomNumberGenerator.GetBytes(12));
+            lock (_gate)
+                _refreshTokens[refreshToken] = uid;
+        }
+        string idToken = Issue();
+        object reply = refresh
+            ? new Dictionary<string, string> { ["id_token"] = idToken, ["user_id"] = uid, ["refresh_token"] = refreshToken!, ["expires_in"] = "3600", ["token_type"] = "Bearer" }
+            : new Dictionary<string, string> { ["idToken"] = idToken, ["localId"] = uid, ["refreshToken"] = refreshToken!, ["expiresIn"] = "3600", ["email"] = "" };
+        await context.Response.WriteAsJsonAsync(reply);
     }
 
     private string? AuthError(string? token)

@@ -19,6 +19,16 @@ public sealed partial record BackendProblem(string Line, string Detail)
         return new BackendProblem(LineFor(error as DatabaseException, detail), detail);
     }
 
+    /// <summary>Why signing in at the identity service failed: out of reach, or refused (anonymous sign-in off, a wrong key).</summary>
+    public static BackendProblem OfSignIn(Task failed)
+    {
+        var error = failed.Exception?.InnerException;
+        string detail = error?.Message ?? "cancelled";
+        return new BackendProblem(error is HttpRequestException or TaskCanceledException
+            ? "The identity service does not answer: check its address and your network."
+            : $"Signing in failed ({Shorten(detail)}): check that anonymous sign-in is on and the API key.", detail);
+    }
+
     private static string LineFor(DatabaseException? error, string detail)
     {
         if (error is null) return $"The database request failed ({Shorten(detail)}).";

@@ -1,5 +1,6 @@
 using LastShell.Realtime;
 using LastShell.Realtime.Http;
+using LastShell.Realtime.Identity;
 using LastShell.Realtime.Memory;
 
 namespace LastShell.Game.online;
@@ -15,12 +16,13 @@ public sealed class BackendSettings
 
     private readonly string? _token;
 
-    private BackendSettings(Uri? address, string? token, TokenKind kind, MemoryDatabase? memory)
+    private BackendSettings(Uri? address, string? token, TokenKind kind, MemoryDatabase? memory, IdentitySession? identity)
     {
         Address = address;
         _token = string.IsNullOrEmpty(token) ? null : token;
         TokenKind = kind;
         Memory = memory;
+        Identity = identity;
     }
 
     /// <summary>Whether the token is an ID token (<c>auth=</c>) or an access token (<c>access_token=</c>).</summary>
@@ -33,9 +35,16 @@ public sealed class BackendSettings
 
     public bool HasToken => _token is not null;
 
-    public static BackendSettings Server(Uri address, string? token = null, TokenKind kind = TokenKind.IdToken) => new(address, token, kind, null);
+    /// <summary>
+    /// The device's identity at the server, whose uid is the user id; its ID token goes with every request unless an
+    /// operator's token is set, which then goes instead.
+    /// </summary>
+    public IdentitySession? Identity { get; }
 
-    public static BackendSettings InMemory(MemoryDatabase database) => new(null, null, TokenKind.IdToken, database);
+    public static BackendSettings Server(Uri address, string? token = null, IdentitySession? identity = null, TokenKind kind = TokenKind.IdToken) =>
+        new(address, token, kind, null, identity);
+
+    public static BackendSettings InMemory(MemoryDatabase database) => new(null, null, TokenKind.IdToken, database, null);
 
     /// <summary>
     /// A client whose results and notifications are handed to <paramref name="post"/>; a request of a server is
@@ -47,7 +56,9 @@ public sealed class BackendSettings
         var options = retryWindow is { } window
             ? new HttpBackendOptions { TokenKind = TokenKind, RetryWindow = window, RequestTimeout = window }
             : new HttpBackendOptions { TokenKind = TokenKind };
-        return RealtimeClient.Create(Address!, _token, post, options);
+        return Identity is { } identity && _token is null
+            ? RealtimeClient.CreateWithIdentity(Address!, identity, post, options)
+            : RealtimeClient.Create(Address!, _token, post, options);
     }
 
     /// <summary>The address without query or credentials, fit for the log.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using LastShell.Realtime.Keys;
+using LastShell.RealtimeServer.Auth;
 using LastShell.RealtimeServer.Storage;
 using LastShell.RealtimeServer.Streams;
 using LastShell.RealtimeServer.Writes;
@@ -11,9 +12,10 @@ namespace LastShell.RealtimeServer.Http;
 
 /// <summary>
 /// The whole HTTP surface: GET, PUT, PATCH, POST and DELETE on <c>/{path}.json</c>, and GET with
-/// <c>Accept: text/event-stream</c> for a stream. Bad input is refused with 400 before anything is stored.
+/// <c>Accept: text/event-stream</c> for a stream, each judged by the access control; and the identity endpoints.
+/// Bad input is refused with 400 before anything is stored.
 /// </summary>
-internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamEndpoint streams, TokenCheck token, ILogger log)
+internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamEndpoint streams, AccessControl access, IdentityEndpoints identity, ILogger log)
 {
     private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 64 };
 
@@ -38,14 +40,20 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
     private async Task RouteAsync(HttpContext context)
     {
         var request = context.Request;
-        if (!token.Allows(RequestOptions.CredentialOf(request)))
+        if (IdentityEndpoints.Handles(request))
         {
-            await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
+            await identity.ServeAsync(context).ConfigureAwait(false);
             return;
         }
-        if (RequestOptions.Parse(request, out string? refused) is not { } options)
+        var (caller, refused) = await access.IdentifyAsync(RequestOptions.CredentialOf(request)).ConfigureAwait(false);
+        if (caller is null)
         {
-            await Replies.Error(context, StatusCodes.Status400BadRequest, refused!).ConfigureAwait(false);
+            await Replies.Error(context, StatusCodes.Status401Unauthorized, refused!).ConfigureAwait(false);
+            return;
+        }
+        if (RequestOptions.Parse(request, out string? unsupported) is not { } options)
+        {
+            await Replies.Error(context, StatusCodes.Status400BadRequest, unsupported!).ConfigureAwait(false);
             return;
         }
         string rawTarget = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;
@@ -59,20 +67,26 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
                 return;
         }
         if (HttpMethods.IsGet(options.Method))
-            await GetAsync(context, path!, options).ConfigureAwait(false);
+            await GetAsync(context, path!, caller, options).ConfigureAwait(false);
         else if (HttpMethods.IsDelete(options.Method))
-            await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray(), options).ConfigureAwait(false);
+            await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray(), caller, options).ConfigureAwait(false);
         else if (HttpMethods.IsPut(options.Method) || HttpMethods.IsPatch(options.Method) || HttpMethods.IsPost(options.Method))
-            await WriteAsync(context, path!, options).ConfigureAwait(false);
+            await WriteAsync(context, path!, caller, options).ConfigureAwait(false);
         else
             await Replies.Error(context, StatusCodes.Status405MethodNotAllowed, "method not allowed").ConfigureAwait(false);
     }
 
-    private async Task GetAsync(HttpContext context, DbPath path, RequestOptions options)
+    private async Task GetAsync(HttpContext context, DbPath path, Caller caller, RequestOptions options)
     {
-        if (!QueryParameters.TryParse(context.Request.Query, out var query, out string? error))
+        if (!QueryParameters.TryParse(context.Request.Query, out var query, out string? error)
+            || (query is not null && (error = access.IndexProblem(path, query.Child)) is not null))
         {
             await Replies.Error(context, StatusCodes.Status400BadRequest, error!).ConfigureAwait(false);
+            return;
+        }
+        if (!access.CanRead(caller, path))
+        {
+            await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
             return;
         }
         if (context.Request.Headers.Accept.ToString().Contains("text/event-stream", StringComparison.OrdinalIgnoreCase))
@@ -82,7 +96,10 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
             else if (options.RefusedOnStream() is { } unsupported)
                 await Replies.Error(context, StatusCodes.Status400BadRequest, unsupported).ConfigureAwait(false);
             else
-                await streams.ServeAsync(context, path).ConfigureAwait(false);
+            {
+                using var revocation = access.RevocationOf(caller);
+                await streams.ServeAsync(context, path, revocation?.Token ?? default).ConfigureAwait(false);
+            }
             return;
         }
         if (query is not null && (options.WantsETag || options.IfNoneMatch is not null))
@@ -103,7 +120,7 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         await Replies.Success(context, options, json, etag).ConfigureAwait(false);
     }
 
-    private async Task WriteAsync(HttpContext context, DbPath path, RequestOptions options)
+    private async Task WriteAsync(HttpContext context, DbPath path, Caller caller, RequestOptions options)
     {
         byte[]? body = await BodyReader.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
         if (body is null)
@@ -135,29 +152,33 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
                 return;
             }
             byte[]? reply = pushed is null ? null : JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = pushed });
-            await StoreAsync(context, write, reply, options).ConfigureAwait(false);
+            await StoreAsync(context, write, reply, caller, options).ConfigureAwait(false);
         }
     }
 
     /// <summary>
-    /// Stores the write and replies once it is durable: with <paramref name="reply"/>, or the written data. With
-    /// if-match it is stored only over the value of that tag; otherwise 412 with the current value and its tag.
+    /// Stores the write if the rules allow it and replies once it is durable: with <paramref name="reply"/>, or the
+    /// written data. With if-match it is stored only over the value of that tag; otherwise 412 with the current
+    /// value and its tag.
     /// </summary>
-    private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply, RequestOptions options)
+    private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply, Caller caller, RequestOptions options)
     {
         byte[] body = reply ?? WriteEvents.RenderData(write);
-        if (options.IfMatch is { } ifMatch)
+        byte[]? current = null;
+        Func<Task> store = options.IfMatch is { } ifMatch
+            ? async () => current = await writes.WriteIfMatchAsync(write, ifMatch, context.RequestAborted).ConfigureAwait(false)
+            : () => writes.WriteAsync(write, context.RequestAborted);
+        if (write.Assignments.Count > 0
+            && !await access.WriteAsync(caller, write, store, context.RequestAborted).ConfigureAwait(false))
         {
-            if (await writes.WriteIfMatchAsync(write, ifMatch, context.RequestAborted).ConfigureAwait(false) is { } current)
-            {
-                context.Response.Headers.ETag = ETags.Of(current);
-                await Replies.Json(context, StatusCodes.Status412PreconditionFailed, current).ConfigureAwait(false);
-                return;
-            }
+            await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
+            return;
         }
-        else if (write.Assignments.Count > 0)
+        if (current is not null)
         {
-            await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
+            context.Response.Headers.ETag = ETags.Of(current);
+            await Replies.Json(context, StatusCodes.Status412PreconditionFailed, current).ConfigureAwait(false);
+            return;
         }
         // A put's reply is the stored value itself, and a delete's is null: the tag of either is the new one.
         string? etag = options.WantsETag || options.IfMatch is not null ? ETags.Of(body) : null;

@@ -19,6 +19,7 @@ public static class BackendCommand
         check.SetAction(async (parse, _) =>
         {
             var settings = OnlineBackend.SettingsFor(parse.GetValue(backend) ?? Game.online.BackendSettings.EmbeddedAddress);
+            using var identity = settings.Identity;
             return Write(settings.ToString(), await BackendCheck.RunAsync(settings), Console.Out);
         });
         return new Command("backend", "Work with the realtime database the online games meet on") { check };

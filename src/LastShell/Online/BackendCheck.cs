@@ -28,7 +28,16 @@ public static partial class BackendCheck
     public static async Task<IReadOnlyList<CheckResult>> RunAsync(BackendSettings settings)
     {
         using var client = settings.Connect(action => action(), RetryWindow);
-        var scratch = client.Child(ScratchRoot).Push();
+        string? uid = null;
+        if (settings.Identity is { } identity && !settings.HasToken)
+        {
+            var signIn = identity.SignInAsync();
+            if (await Bounded(signIn) is { } refused)
+                return [SignInFailed(refused), .. Later.Select(name => new CheckResult(name, false, "not run: no identity to check with"))];
+            uid = signIn.Result;
+        }
+        // Signed in, the rules let a user write its own record only: the scratch record goes there.
+        var scratch = uid is null ? client.Child(ScratchRoot).Push() : client.Child("Users").Child(uid).Child(ScratchRoot);
         var token = await TokenAsync(settings, scratch);
         if (token.Unreachable)
             return [token.Result, .. Later.Select(name => new CheckResult(name, false, "not run: nothing answers at this address"))];
@@ -58,15 +67,21 @@ public static partial class BackendCheck
                 return new CheckResult(Name, false, Said(error), BackendProblem.Of(error).Line);
             if (!settings.HasToken)
                 return new CheckResult(Name, false, "refused without a token",
-                    $"set ${OnlineBackend.TokenVariable} to an ID token (or ${OnlineBackend.AccessTokenVariable} to an access token)");
+                    $"the rules let no one in unsigned: name the identity service (${OnlineBackend.SignUpVariable}) or set ${OnlineBackend.AccessTokenVariable}");
             if (refused.ServerError?.Contains("expired", StringComparison.OrdinalIgnoreCase) == true)
                 return new CheckResult(Name, false, $"expired ({refused.ServerError})", "the token has expired: get a fresh ID token and set it again");
             return new CheckResult(Name, false, $"refused ({refused.ServerError})",
                 $"check the token is one of this database, and that its rules let it read /{ScratchRoot}");
         }
-        return new CheckResult(Name, true, !settings.HasToken ? "none needed: this database lets anyone in"
-            : settings.TokenKind == TokenKind.AccessToken ? "access token accepted (access_token=)" : "ID token accepted (auth=)");
+        return new CheckResult(Name, true, settings.HasToken
+            ? settings.TokenKind == TokenKind.AccessToken ? "access token accepted (access_token=)" : "ID token accepted (auth=)"
+            : settings.Identity is not null ? "anonymous sign-in, its ID token accepted (auth=)" : "none needed: this database lets anyone in");
     }
+
+    private static CheckResult SignInFailed(Exception error) => new("token", false, $"sign-in failed: {error.Message}",
+        error is HttpRequestException or TimeoutException
+            ? $"the identity service does not answer: check ${OnlineBackend.SignUpVariable} and ${OnlineBackend.TokenUrlVariable}"
+            : $"turn anonymous sign-in on for the project, and check ${OnlineBackend.ApiKeyVariable}");
 
     private static async Task<CheckResult> WriteAndRemoveAsync(DatabaseReference scratch)
     {

@@ -1,6 +1,8 @@
 using LastShell.Engine.Logging;
 using LastShell.Game.online;
+using LastShell.Realtime.Identity;
 using LastShell.RealtimeServer;
+using LastShell.RealtimeServer.Rules;
 using Microsoft.Extensions.Logging;
 
 namespace LastShell.Desktop.Online;
@@ -16,6 +18,18 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
 
     /// <summary>The environment variable of an OAuth2 access token, sent as <c>access_token=</c>; used when set instead of the ID token.</summary>
     public const string AccessTokenVariable = "LASTSHELL_BACKEND_ACCESS_TOKEN";
+
+    /// <summary>The identity service's sign-up address, for a backend that does not serve identities itself.</summary>
+    public const string SignUpVariable = "LASTSHELL_IDENTITY_SIGNUP_URL";
+
+    /// <summary>The identity service's token (refresh) address.</summary>
+    public const string TokenUrlVariable = "LASTSHELL_IDENTITY_TOKEN_URL";
+
+    /// <summary>The identity service's API key, sent as its <c>key</c> parameter.</summary>
+    public const string ApiKeyVariable = "LASTSHELL_IDENTITY_API_KEY";
+
+    /// <summary>The file of the profile that keeps the refresh token, readable by its owner only.</summary>
+    public const string RefreshTokenFileName = "identity-refresh-token";
 
     // Inside the game the server's few lines belong in the game's log, beside the game's own.
     private static readonly ILoggerFactory ServerLog = LoggerFactory.Create(log => log.AddProvider(new EngineLogProvider()).AddFilter("Microsoft", LogLevel.Warning));
@@ -35,10 +49,12 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
     /// Chooses the backend at <paramref name="address"/> (the embedded server's default when null), starts the
     /// embedded server there when it is on this machine and nothing answers, and makes it the game's setting.
     /// </summary>
-    public static async Task<OnlineBackend> StartAsync(Uri? address, string? dataDirectory = null, CancellationToken cancel = default)
+    /// <param name="profileDirectory">Where the refresh token is kept; null keeps it for this run only.</param>
+    public static async Task<OnlineBackend> StartAsync(Uri? address, string? dataDirectory = null, string? profileDirectory = null,
+        CancellationToken cancel = default)
     {
         address ??= BackendSettings.EmbeddedAddress;
-        var settings = SettingsFor(address);
+        var settings = SettingsFor(address, profileDirectory);
         string? token = Environment.GetEnvironmentVariable(TokenVariable);
         RealtimeServer.RealtimeServer? server = null;
         if (CanServe(address) && !await BackendProbe.AnswersAsync(address, BackendProbe.DefaultTimeout, cancel).ConfigureAwait(false))
@@ -48,18 +64,35 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
         return new OnlineBackend(settings, server);
     }
 
-    /// <summary>The backend at <paramref name="address"/> with the token of the environment: the access token when set, else the ID token.</summary>
-    public static BackendSettings SettingsFor(Uri address)
+    /// <summary>
+    /// The backend at <paramref name="address"/> with the credential of the environment: an access token when set
+    /// (admin access, no identity), else the device's identity, or an operator's token in its place.
+    /// </summary>
+    /// <param name="profileDirectory">Where the refresh token is kept; null keeps it for this run only.</param>
+    public static BackendSettings SettingsFor(Uri address, string? profileDirectory = null)
     {
         string? accessToken = Environment.GetEnvironmentVariable(AccessTokenVariable);
-        return string.IsNullOrEmpty(accessToken)
-            ? BackendSettings.Server(address, Environment.GetEnvironmentVariable(TokenVariable))
-            : BackendSettings.Server(address, accessToken, Realtime.Http.TokenKind.AccessToken);
+        if (!string.IsNullOrEmpty(accessToken))
+            return BackendSettings.Server(address, accessToken, kind: Realtime.Http.TokenKind.AccessToken);
+        IRefreshTokenStore kept = profileDirectory is null
+            ? new MemoryRefreshTokenStore()
+            : new RefreshTokenFile(Path.Combine(profileDirectory, RefreshTokenFileName));
+        return BackendSettings.Server(address, Environment.GetEnvironmentVariable(TokenVariable), new IdentitySession(IdentityOf(address), kept));
     }
 
     /// <summary>Blocking form for a program's start, before its first frame.</summary>
-    public static OnlineBackend Start(Uri? address, string? dataDirectory = null) =>
-        StartAsync(address, dataDirectory).GetAwaiter().GetResult();
+    public static OnlineBackend Start(Uri? address, string? dataDirectory = null, string? profileDirectory = null) =>
+        StartAsync(address, dataDirectory, profileDirectory).GetAwaiter().GetResult();
+
+    /// <summary>The identity service named by the environment, else the one our server serves beside the data.</summary>
+    private static IdentityService IdentityOf(Uri address)
+    {
+        string? signUp = Environment.GetEnvironmentVariable(SignUpVariable), refresh = Environment.GetEnvironmentVariable(TokenUrlVariable);
+        string? key = Environment.GetEnvironmentVariable(ApiKeyVariable);
+        if (string.IsNullOrEmpty(signUp) || string.IsNullOrEmpty(refresh))
+            return IdentityService.ForServer(address) with { ApiKey = key };
+        return new IdentityService(new Uri(signUp), new Uri(refresh), key);
+    }
 
     /// <summary>Blocking form for a program's end.</summary>
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -67,6 +100,7 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
     public async ValueTask DisposeAsync()
     {
         if (EmbeddedServer is { } server) await server.DisposeAsync().ConfigureAwait(false);
+        Settings.Identity?.Dispose();
     }
 
     /// <summary>Our server listens on a loopback address at the root path only.</summary>
@@ -80,6 +114,7 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
             Port = address.Port,
             DataDirectory = dataDirectory ?? RealtimeServerOptions.DefaultDataDirectory(),
             Token = token,
+            Rules = DatabaseRules.Shipped(),
             LoggerFactory = ServerLog,
         });
         try

@@ -4,6 +4,7 @@ using LastShell.EndToEnd.Tests.Support;
 using LastShell.Game.online;
 using LastShell.HostedFront;
 using LastShell.Realtime.Http;
+using LastShell.Realtime.Identity;
 
 namespace LastShell.EndToEnd.Tests.Online;
 
@@ -12,30 +13,45 @@ public class BackendCheckTests
     private static readonly string[] Checks = ["token", "write and remove", "stream", "room search", "round trip"];
 
     [Fact]
-    public async Task Every_check_passes_against_the_embedded_server_and_leaves_nothing_behind()
+    public async Task Every_check_passes_against_the_embedded_server_under_the_shipped_rules_and_leaves_nothing_behind()
     {
         using var data = new TempDirectory();
         await using var server = await TestServer.StartAsync(data.Path);
-        var settings = BackendSettings.Server(server.Address);
+        using var identity = IdentityAt(server.Address);
+        var settings = BackendSettings.Server(server.Address, identity: identity);
 
         var (results, exit, table) = await CheckAsync(settings);
 
         Assert.Equal(Checks, results.Select(r => r.Name));
         Assert.True(exit == 0, table);
+        Assert.Equal("anonymous sign-in, its ID token accepted (auth=)", results[0].Detail);
         Assert.Contains("round trip        ok      50 commands: p50 ", table);
         using var client = settings.Connect(action => action());
-        Assert.False((await client.Child(BackendCheck.ScratchRoot).GetValueAsync()).Exists);
+        Assert.False((await client.Child($"Users/{identity.Uid}/{BackendCheck.ScratchRoot}").GetValueAsync()).Exists);
     }
 
     [Fact]
     public async Task Against_a_hosted_like_front_streams_follow_its_redirect_and_integer_keys_read_back_from_arrays()
     {
         await using var front = await HostedFront.HostedFront.StartAsync(new FrontOptions { RequireToken = true });
+        using var identity = IdentityAt(front.Address);
 
-        var (results, exit, table) = await CheckAsync(BackendSettings.Server(front.Address, front.Issue()));
+        var (results, exit, table) = await CheckAsync(BackendSettings.Server(front.Address, identity: identity));
 
         Assert.True(exit == 0, table);
-        Assert.Equal("ID token accepted (auth=)", results[0].Detail);
+        Assert.Equal("anonymous sign-in, its ID token accepted (auth=)", results[0].Detail);
+    }
+
+    [Fact]
+    public async Task Without_a_token_the_shipped_rules_refuse_and_the_check_says_what_to_set()
+    {
+        using var data = new TempDirectory();
+        await using var server = await TestServer.StartAsync(data.Path);
+
+        var (results, exit, _) = await CheckAsync(BackendSettings.Server(server.Address));
+
+        Assert.Equal(1, exit);
+        Assert.Equal(("refused without a token", false), (results[0].Detail, results[0].Ok));
     }
 
     [Fact]
@@ -54,7 +70,7 @@ public class BackendCheckTests
 
     public static TheoryData<string, string, string> Tokens => new()
     {
-        { "none", "refused without a token", "set $LASTSHELL_BACKEND_TOKEN" },
+        { "none", "refused without a token", "the rules let no one in unsigned" },
         { "expired", "expired (Auth token is expired)", "the token has expired: get a fresh ID token" },
         { "unknown", "refused (Could not parse auth token.)", "check the token is one of this database" },
     };
@@ -91,11 +107,13 @@ public class BackendCheckTests
     {
         await using var front = await HostedFront.HostedFront.StartAsync(new FrontOptions { RequireToken = true });
 
-        var (results, exit, table) = await CheckAsync(BackendSettings.Server(front.Address, front.Issue(), TokenKind.AccessToken));
+        var (results, exit, table) = await CheckAsync(BackendSettings.Server(front.Address, front.Issue(), kind: TokenKind.AccessToken));
 
         Assert.True(exit == 0, table);
         Assert.Equal("access token accepted (access_token=)", results[0].Detail);
     }
+
+    private static IdentitySession IdentityAt(Uri address) => new(IdentityService.ForServer(address), new MemoryRefreshTokenStore());
 
     private static async Task<(IReadOnlyList<CheckResult> Results, int Exit, string Table)> CheckAsync(BackendSettings settings)
     {

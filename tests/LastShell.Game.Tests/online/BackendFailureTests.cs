@@ -75,4 +75,14 @@ public class BackendFailureTests
         Assert.Equal(line, problem.Line);
         Assert.Equal(error.Message, problem.Detail);
     }
+
+    [Fact]
+    public void A_failed_sign_in_tells_an_identity_service_out_of_reach_from_one_that_refuses()
+    {
+        var unreachable = BackendProblem.OfSignIn(Task.FromException(new HttpRequestException("Connection refused")));
+        var refused = BackendProblem.OfSignIn(Task.FromException(new DatabaseException("sign-up refused: 400 OPERATION_NOT_ALLOWED")));
+
+        Assert.Equal("The identity service does not answer: check its address and your network.", unreachable.Line);
+        Assert.Equal("Signing in failed (sign-up refused: 400 OPERATION_NOT_ALLOWED): check that anonymous sign-in is on and the API key.", refused.Line);
+    }
 }
