@@ -4,7 +4,8 @@ namespace LastShell.RealtimeServer.Tests.Conformance;
 
 /// <summary>
 /// The two servers every conformance case runs against: the embedded server and the hosted-like front. Each case
-/// works below a root of its own; the front defines the room-search index for every such root.
+/// works below a root of its own; both define the room-search index for every such root, the embedded server in
+/// rules that otherwise let everyone read and write.
 /// </summary>
 public sealed class ConformanceTargets : IAsyncLifetime
 {
@@ -12,6 +13,8 @@ public sealed class ConformanceTargets : IAsyncLifetime
     public const string Front = "front";
     public const int Roots = 200;
     public static readonly TimeSpan KeepAlive = TimeSpan.FromMilliseconds(300);
+
+    private const string OpenRules = """{"rules": {".read": true, ".write": true, "$root": {"Rooms": {".indexOn": "status"}}}}""";
 
     private TestServer? _server;
     private int _nextRoot;
@@ -25,7 +28,7 @@ public sealed class ConformanceTargets : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _server = await TestServer.StartAsync(keepAlive: KeepAlive);
+        _server = await TestServer.StartAsync(keepAlive: KeepAlive, rules: Rules.DatabaseRules.Parse(OpenRules));
         HostedFront = await LastShell.HostedFront.HostedFront.StartAsync(new FrontOptions
         {
             Indexes = Enumerable.Range(0, Roots).Select(i => ($"t{i}/Rooms", "status")).ToList(),

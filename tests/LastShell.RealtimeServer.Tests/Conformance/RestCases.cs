@@ -37,7 +37,7 @@ internal static class RestCases
             null, 200, """{"-r1":{"status":"open"}}"""),
         new("the search with nothing found is null", RoomsSeed, "GET", "Rooms.json?orderBy=%22status%22&equalTo=%22gone%22", null, 200, "null"),
         new("an ordered query without its index is refused", RoomsSeed, "GET", "Rooms.json?orderBy=%22owner%22&equalTo=%22x%22", null, 400,
-            "~Index not defined, add \".indexOn\": \"owner\", for path \"/", Only: Front),
+            "~Index not defined, add \".indexOn\": \"owner\", for path \"/"),
 
         // print
         new("print=silent on PUT: 204, still stored", Seed, "PUT", "a.json?print=silent", "7", 204, "", Then: "a.json", ThenReply: "7"),
