@@ -1,6 +1,7 @@
 using System.Net;
 using LastShell.RealtimeServer.Http;
 using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Streams;
 using LastShell.RealtimeServer.Writes;
 using Microsoft.AspNetCore.Builder;

@@ -1,6 +1,7 @@
 using System.Buffers;
 using LastShell.Realtime.Keys;
 using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Streams;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;

@@ -1,4 +1,6 @@
 using LastShell.Realtime.Keys;
+using LastShell.RealtimeServer.Storage.Disk;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Writes;
 using Microsoft.Extensions.Logging;
 

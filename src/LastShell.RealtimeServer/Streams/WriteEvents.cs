@@ -1,6 +1,6 @@
 using System.Text.Json;
 using LastShell.Realtime.Keys;
-using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Writes;
 
 namespace LastShell.RealtimeServer.Streams;

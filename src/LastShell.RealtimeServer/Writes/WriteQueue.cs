@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Streams;
 using Microsoft.Extensions.Logging;
 

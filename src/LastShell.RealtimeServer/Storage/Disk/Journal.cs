@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using LastShell.RealtimeServer.Storage.Tree;
 
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Disk;
 
 /// <summary>
 /// An append-only journal segment: each batch of writes is one write followed by a data sync, so storing a

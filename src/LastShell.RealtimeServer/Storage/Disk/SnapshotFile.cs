@@ -1,6 +1,7 @@
 using System.Text;
+using LastShell.RealtimeServer.Storage.Tree;
 
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Disk;
 
 /// <summary>
 /// The whole tree at one sequence number, so the journal before it can go. Written to a temporary file, synced,

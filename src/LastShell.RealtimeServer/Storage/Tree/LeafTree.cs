@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Tree;
 
 /// <summary>
 /// The whole tree in memory as leaves sorted by encoded path, so a subtree is one range, plus the child-value

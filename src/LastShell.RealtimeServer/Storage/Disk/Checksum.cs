@@ -1,4 +1,4 @@
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Disk;
 
 /// <summary>FNV-1a over a record, to tell a record cut short by a crash from a whole one.</summary>
 internal static class Checksum

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Text;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Writes;
 
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Disk;
 
 /// <summary>
 /// One write in the journal: length, checksum, then its sequence number and assignments (path and leaves).
