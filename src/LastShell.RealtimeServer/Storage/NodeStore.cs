@@ -15,11 +15,11 @@ namespace LastShell.RealtimeServer.Storage;
 internal sealed class NodeStore : IDisposable
 {
     private readonly Lock _gate = new();
-    private readonly LeafTree _tree = new();
     private readonly string _directory;
     private readonly long _compactionBytes;
     private readonly ILogger _log;
     private readonly FileStream _ownership;
+    private LeafTree _tree = null!;
     private Journal _journal = null!;
     private long _applied;
     private Task _compaction = Task.CompletedTask;
@@ -38,19 +38,24 @@ internal sealed class NodeStore : IDisposable
     /// <summary>Loads the data of a directory, which no other server may have open.</summary>
     public static NodeStore Open(string directory, long compactionBytes, ILogger log)
     {
+        var ownership = Own(directory);
+        var store = new NodeStore(directory, compactionBytes, log, ownership);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>Takes the directory's lock file, which one process at a time may hold.</summary>
+    public static FileStream Own(string directory)
+    {
         Directory.CreateDirectory(directory);
-        FileStream ownership;
         try
         {
-            ownership = new FileStream(Path.Combine(directory, "lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new FileStream(Path.Combine(directory, "lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException)
         {
             throw new InvalidOperationException($"the data directory {directory} is in use by another server");
         }
-        var store = new NodeStore(directory, compactionBytes, log, ownership);
-        store.Load();
-        return store;
     }
 
     /// <summary>Stores a batch whose last write has sequence number <paramref name="lastSequence"/>. Writer thread only.</summary>
@@ -100,31 +105,18 @@ internal sealed class NodeStore : IDisposable
 
     private void Load()
     {
-        // A snapshot that a crash caught before its rename.
-        foreach (string unfinished in Directory.GetFiles(_directory, "*.tmp"))
-            File.Delete(unfinished);
-        foreach (var (sequence, path) in SnapshotFile.All(_directory))
+        var recovery = Recovery.Run(_directory, RecoveryMode.Start, (problem, line) =>
         {
-            if (SnapshotFile.Read(path) is not { } leaves)
-                continue;
-            foreach (var leaf in leaves)
-                _tree.Add(leaf);
-            _applied = sequence;
-            break;
-        }
-        var segments = Journal.Segments(_directory);
-        foreach (var (_, path) in segments)
-        {
-            foreach (var (sequence, assignments) in Journal.Replay(path))
-            {
-                if (sequence <= _applied)
-                    continue;
-                foreach (var (assignmentPath, leaves) in assignments)
-                    _tree.Apply(assignmentPath, leaves);
-                _applied = sequence;
-            }
-        }
-        _journal = Journal.Open(segments.Count > 0 ? segments[^1].Path : Path.Combine(_directory, Journal.NameOf(_applied + 1)));
+            if (problem)
+                _log.LogWarning("{Finding}", line);
+        });
+        if (recovery.Refusal is { } reason)
+            throw new StorageDamageException(_directory, reason);
+        _tree = recovery.Tree;
+        _applied = recovery.Applied;
+        _journal = recovery.Append is var (path, end)
+            ? Journal.Open(path, end)
+            : Journal.Open(Path.Combine(_directory, Journal.NameOf(_applied + 1)), 0);
     }
 
     /// <summary>Starts a new journal segment and writes the snapshot that makes the older ones unneeded, in the background.</summary>
@@ -138,7 +130,7 @@ internal sealed class NodeStore : IDisposable
             sequence = _applied;
         }
         _journal.Dispose();
-        _journal = Journal.Open(Path.Combine(_directory, Journal.NameOf(sequence + 1)));
+        _journal = Journal.Open(Path.Combine(_directory, Journal.NameOf(sequence + 1)), 0);
         _compaction = Task.Run(() =>
         {
             try

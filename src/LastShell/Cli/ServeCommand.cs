@@ -32,9 +32,18 @@ public static class ServeCommand
         {
             Description = "name of the environment variable holding the access token that every request must carry",
         };
-        var command = new Command("serve", "Run the realtime database server the online games meet on") { port, data, bind, tokenEnv };
-        command.SetAction((result, cancel) => RunAsync(
-            result.GetValue(port), result.GetValue(data)!, result.GetValue(bind)!, result.GetValue(tokenEnv), cancel));
+        var check = new Option<bool>("--check")
+        {
+            Description = "read every file of --data, print what it holds and any damage, and exit (non-zero on damage)",
+        };
+        var repair = new Option<bool>("--repair")
+        {
+            Description = "as --check, then cut damaged history at its last good write, keeping a copy of every file changed",
+        };
+        var command = new Command("serve", "Run the realtime database server the online games meet on") { port, data, bind, tokenEnv, check, repair };
+        command.SetAction((result, cancel) => result.GetValue(check) || result.GetValue(repair)
+            ? Task.FromResult(DataCheck.Run(result.GetValue(data)!, result.GetValue(repair), Console.Out))
+            : RunAsync(result.GetValue(port), result.GetValue(data)!, result.GetValue(bind)!, result.GetValue(tokenEnv), cancel));
         return command;
     }
 

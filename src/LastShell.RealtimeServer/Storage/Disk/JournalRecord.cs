@@ -38,32 +38,70 @@ internal static class JournalRecord
         BinaryPrimitives.WriteUInt64LittleEndian(buffer[4..], Checksum.Of(buffer[HeaderLength..]));
     }
 
-    /// <summary>Reads the record at the start of <paramref name="bytes"/>; false when it is cut short or damaged.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> bytes, out int length, out long sequence, out List<(byte[] Path, List<Leaf> Leaves)> assignments)
+    /// <summary>
+    /// Length of the record at the start of <paramref name="bytes"/> when its header is plausible and its checksum
+    /// matches; 0 otherwise. Says nothing yet about its content.
+    /// </summary>
+    public static int WholeLength(ReadOnlySpan<byte> bytes)
     {
-        length = 0;
-        sequence = 0;
-        assignments = [];
         if (bytes.Length < HeaderLength)
-            return false;
+            return 0;
         int payload = BinaryPrimitives.ReadInt32LittleEndian(bytes);
         if (payload <= 0 || payload > bytes.Length - HeaderLength
             || BinaryPrimitives.ReadUInt64LittleEndian(bytes[4..]) != Checksum.Of(bytes.Slice(HeaderLength, payload)))
+            return 0;
+        return HeaderLength + payload;
+    }
+
+    /// <summary>The sequence number and assignments of a payload; <see cref="InvalidDataException"/> when out of shape.</summary>
+    public static (long Sequence, List<(byte[] Path, List<Leaf> Leaves)> Assignments) Parse(ReadOnlySpan<byte> payload)
+    {
+        var reader = new StrictReader(payload);
+        var entry = Parse(ref reader);
+        if (reader.Remaining != 0)
+            throw StrictReader.Bad("bytes after the record's content");
+        return entry;
+    }
+
+    /// <summary>
+    /// True when the content after the header, read on its own terms, has the header's checksum: the record is whole
+    /// and only its length field is wrong.
+    /// </summary>
+    public static bool WholeButForItsLength(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length <= HeaderLength)
             return false;
-        length = HeaderLength + payload;
-        using var reader = new BinaryReader(new MemoryStream(bytes.Slice(HeaderLength, payload).ToArray()), Encoding.UTF8);
-        sequence = reader.ReadInt64();
-        int count = reader.Read7BitEncodedInt();
+        var reader = new StrictReader(bytes[HeaderLength..]);
+        try
+        {
+            Parse(ref reader);
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+        return BinaryPrimitives.ReadUInt64LittleEndian(bytes[4..]) == Checksum.Of(bytes.Slice(HeaderLength, reader.Position));
+    }
+
+    /// <summary>The sequence number a record at the start of <paramref name="bytes"/> would carry, if there is room for one.</summary>
+    public static long? SequenceOf(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= HeaderLength + 8 ? BinaryPrimitives.ReadInt64LittleEndian(bytes[HeaderLength..]) : null;
+
+    private static (long, List<(byte[], List<Leaf>)>) Parse(ref StrictReader reader)
+    {
+        long sequence = reader.Int64();
+        int count = reader.Count();
+        var assignments = new List<(byte[], List<Leaf>)>(Math.Min(count, reader.Remaining));
         for (int i = 0; i < count; i++)
         {
-            byte[] path = ReadBytes(reader);
-            int leafCount = reader.Read7BitEncodedInt();
-            var leaves = new List<Leaf>(leafCount);
+            byte[] path = reader.Bytes();
+            int leafCount = reader.Count();
+            var leaves = new List<Leaf>(Math.Min(leafCount, reader.Remaining));
             for (int j = 0; j < leafCount; j++)
-                leaves.Add(new Leaf(ReadBytes(reader), reader.ReadString()));
+                leaves.Add(new Leaf(reader.Bytes(), reader.Text()));
             assignments.Add((path, leaves));
         }
-        return true;
+        return (sequence, assignments);
     }
 
     internal static void WriteBytes(BinaryWriter writer, byte[] bytes)
@@ -71,6 +109,4 @@ internal static class JournalRecord
         writer.Write7BitEncodedInt(bytes.Length);
         writer.Write(bytes);
     }
-
-    internal static byte[] ReadBytes(BinaryReader reader) => reader.ReadBytes(reader.Read7BitEncodedInt());
 }
