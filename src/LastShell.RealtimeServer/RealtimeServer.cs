@@ -69,7 +69,8 @@ public sealed class RealtimeServer : IAsyncDisposable
             _hub = new StreamHub(_options.KeepAliveInterval);
             _writes = new WriteQueue(_store, _hub, _log, _store.LastSequence);
             var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
-            var streams = new StreamEndpoint(_store, _hub, _options.StreamQueueCapacity, stopping);
+            var limits = new StreamLimits(_options.StreamQueueCapacity, _options.StreamQueueBytes, new StreamBudget(_options.StreamBudgetBytes));
+            var streams = new StreamEndpoint(_store, _hub, limits, stopping);
             var handler = new RequestHandler(_writes, _store, streams, new TokenCheck(NullIfEmpty(_options.Token)), _log);
             app.Run(handler.HandleAsync);
             await app.StartAsync(cancel).ConfigureAwait(false);

@@ -45,10 +45,15 @@ public sealed class StreamTests
         Assert.Equal("keep-alive null", await stream.NextAsync());
     }
 
-    [Fact]
-    public async Task AClientThatStopsReadingIsDropped()
+    [Theory]
+    [InlineData(4, 64L * 1024 * 1024)]
+    [InlineData(100_000, 256L * 1024)]
+    public async Task AClientThatStopsReadingIsDroppedByEventsOrBytesWhileAReaderGetsEverything(int queueCapacity, long queueBytes)
     {
-        await using var server = await TestServer.StartAsync(queueCapacity: 4);
+        await using var server = await TestServer.StartAsync(queueCapacity: queueCapacity, queueBytes: queueBytes);
+        using var reader = new HttpClient();
+        await using var reading = await RawStream.OpenAsync(reader, new Uri(server.Address, "flood.json"));
+        Assert.Equal("put {\"path\":\"/\",\"data\":null}", await reading.NextAsync());
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
         await socket.ConnectAsync(IPAddress.Loopback, server.Address.Port);
         await socket.SendAsync(Encoding.ASCII.GetBytes("GET /flood.json HTTP/1.1\r\nHost: x\r\nAccept: text/event-stream\r\n\r\n"));
@@ -57,7 +62,10 @@ public sealed class StreamTests
 
         // Nobody reads the socket: its buffers fill, then the stream's queue, and the server hangs up.
         for (int i = 0; i < 400; i++)
+        {
             (await http.PutAsync(new Uri(server.Address, $"flood/{i}.json"), RawStream.Json(big))).EnsureSuccessStatusCode();
+            Assert.StartsWith($"put {{\"path\":\"/{i}\"", await reading.NextAsync());
+        }
 
         var buffer = new byte[64 * 1024];
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));

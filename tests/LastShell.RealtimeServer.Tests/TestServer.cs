@@ -23,6 +23,7 @@ internal sealed class TestServer : IAsyncDisposable
         TimeSpan? keepAlive = null,
         int maxConnections = 64,
         int queueCapacity = 1024,
+        long queueBytes = 4L * 1024 * 1024,
         string? dataDirectory = null,
         long snapshotAfterBytes = 64L * 1024 * 1024)
     {
@@ -35,6 +36,7 @@ internal sealed class TestServer : IAsyncDisposable
             KeepAliveInterval = keepAlive ?? TimeSpan.FromSeconds(30),
             MaxConnectionsPerAddress = maxConnections,
             StreamQueueCapacity = queueCapacity,
+            StreamQueueBytes = queueBytes,
             SnapshotAfterJournalBytes = snapshotAfterBytes,
             LoggerFactory = NullLoggerFactory.Instance,
         };

@@ -13,11 +13,11 @@ namespace LastShell.RealtimeServer.Http;
 /// before it reads, and skips queued events that the read already holds (by sequence number), so no change is
 /// missed or sent twice.
 /// </summary>
-internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, int queueCapacity, CancellationToken serverStopping)
+internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, StreamLimits limits, CancellationToken serverStopping)
 {
     public async Task ServeAsync(HttpContext context, DbPath path)
     {
-        var subscriber = new StreamSubscriber(path, queueCapacity);
+        var subscriber = new StreamSubscriber(path, limits.Events, limits.Bytes, limits.Budget);
         hub.Add(subscriber);
         try
         {
@@ -37,6 +37,7 @@ internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, int queueCa
         finally
         {
             hub.Remove(subscriber);
+            subscriber.Release();
             if (subscriber.Dropped.IsCancellationRequested)
                 context.Abort();
         }
@@ -46,18 +47,20 @@ internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, int queueCa
     {
         var body = context.Response.BodyWriter;
         body.Write(initial);
-        subscriber.MarkSent();
         await body.FlushAsync(end).ConfigureAwait(false);
+        subscriber.Sent(0);
         while (await subscriber.Events.WaitToReadAsync(end).ConfigureAwait(false))
         {
             // Send what is queued, then flush once.
+            long taken = 0;
             while (subscriber.Events.TryRead(out var item))
             {
+                taken += item.Bytes.Length;
                 if (item.Sequence == 0 || item.Sequence > snapshotSequence)
                     body.Write(item.Bytes);
             }
-            subscriber.MarkSent();
             var flushed = await body.FlushAsync(end).ConfigureAwait(false);
+            subscriber.Sent(taken);
             if (flushed.IsCompleted || flushed.IsCanceled)
                 return;
         }
