@@ -54,6 +54,7 @@ public sealed class RealtimeServer : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            kestrel.Limits.RequestHeadersTimeout = _options.RequestHeadersTimeout;
             kestrel.Listen(address, _options.Port, listen =>
             {
                 // HTTP/1.1 only: one stream per connection keeps the per-address cap meaningful.
@@ -72,6 +73,7 @@ public sealed class RealtimeServer : IAsyncDisposable
             var limits = new StreamLimits(_options.StreamQueueCapacity, _options.StreamQueueBytes, new StreamBudget(_options.StreamBudgetBytes));
             var streams = new StreamEndpoint(_store, _hub, limits, stopping);
             var handler = new RequestHandler(_writes, _store, streams, new TokenCheck(NullIfEmpty(_options.Token)), _log);
+            app.Use(limiter.AdmitAsync);
             app.Run(handler.HandleAsync);
             await app.StartAsync(cancel).ConfigureAwait(false);
         }

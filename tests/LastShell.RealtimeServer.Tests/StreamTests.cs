@@ -95,8 +95,8 @@ public sealed class StreamTests
         var one = await RawStream.OpenAsync(first, new Uri(server.Address, "a.json"));
         await using var two = await RawStream.OpenAsync(second, new Uri(server.Address, "b.json"));
 
-        // The server closes the connection at once; how the client words that depends on when it notices.
-        await Assert.ThrowsAnyAsync<Exception>(() => third.GetAsync(new Uri(server.Address, "c.json")));
+        using (var refused = await third.GetAsync(new Uri(server.Address, "c.json")))
+            Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
         await one.DisposeAsync();
         first.Dispose();
 
@@ -112,6 +112,51 @@ public sealed class StreamTests
                 return false;
             }
         });
+    }
+
+    [Fact]
+    public async Task ConnectionsThatNeverFinishTheirHeadersTakeNoPlaceAndAreClosedAtTheHeaderTimeout()
+    {
+        await using var server = await TestServer.StartAsync(maxConnections: 4, headersTimeout: TimeSpan.FromSeconds(1));
+        var slow = new List<Socket>();
+        try
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                await socket.ConnectAsync(IPAddress.Loopback, server.Address.Port);
+                await socket.SendAsync("GET /a.json HTTP/1.1\r\nHo"u8.ToArray());
+                slow.Add(socket);
+            }
+
+            // Four whole clients from the same address get their places, the fifth is refused.
+            var clients = Enumerable.Range(0, 5).Select(_ => new HttpClient()).ToList();
+            var streams = new List<RawStream>();
+            for (int i = 0; i < 4; i++)
+            {
+                streams.Add(await RawStream.OpenAsync(clients[i], new Uri(server.Address, "a.json")));
+                Assert.Equal("put {\"path\":\"/\",\"data\":null}", await streams[i].NextAsync());
+            }
+            using (var refused = await clients[4].GetAsync(new Uri(server.Address, "a.json")))
+                Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+            foreach (var stream in streams)
+                await stream.DisposeAsync();
+            clients.ForEach(client => client.Dispose());
+
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+            var buffer = new byte[4096];
+            foreach (var socket in slow)
+            {
+                // Closed by the server: the read ends (perhaps after a 408 reply).
+                while (await socket.ReceiveAsync(buffer, SocketFlags.None, timeout.Token) > 0)
+                {
+                }
+            }
+        }
+        finally
+        {
+            slow.ForEach(socket => socket.Dispose());
+        }
     }
 
     [Fact]

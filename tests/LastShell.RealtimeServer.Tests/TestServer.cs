@@ -25,7 +25,8 @@ internal sealed class TestServer : IAsyncDisposable
         int queueCapacity = 1024,
         long queueBytes = 4L * 1024 * 1024,
         string? dataDirectory = null,
-        long snapshotAfterBytes = 64L * 1024 * 1024)
+        long snapshotAfterBytes = 64L * 1024 * 1024,
+        TimeSpan? headersTimeout = null)
     {
         string data = dataDirectory ?? NewDataDirectory();
         RealtimeServerOptions Options(int port) => new()
@@ -38,6 +39,7 @@ internal sealed class TestServer : IAsyncDisposable
             StreamQueueCapacity = queueCapacity,
             StreamQueueBytes = queueBytes,
             SnapshotAfterJournalBytes = snapshotAfterBytes,
+            RequestHeadersTimeout = headersTimeout ?? TimeSpan.FromSeconds(5),
             LoggerFactory = NullLoggerFactory.Instance,
         };
         var server = new RealtimeServer(Options(0));
