@@ -28,6 +28,11 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         {
             // The client went away.
         }
+        catch (Exception error) when (ClientFaults.Of(error) is var (status, message))
+        {
+            if (!context.Response.HasStarted)
+                await Replies.Error(context, status, message).ConfigureAwait(false);
+        }
         catch (Exception error)
         {
             log.LogError("{Method} request failed: {Error}", context.Request.Method, error.Message);

@@ -71,8 +71,9 @@ internal sealed class WriteQueue
             catch (Exception error)
             {
                 _log.LogError("storing {Count} writes failed: {Message}", batch.Count, error.Message);
+                var reported = StorageFullException.Classify(error);
                 foreach (var pending in batch)
-                    pending.Done.SetException(error);
+                    pending.Done.SetException(reported);
             }
         }
         _stored.Writer.TryComplete();
