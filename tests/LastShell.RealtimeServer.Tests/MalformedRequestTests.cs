@@ -117,7 +117,15 @@ public sealed class MalformedRequestTests
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         while (!text.ToString().Contains("\r\n", StringComparison.Ordinal))
         {
-            int read = await socket.ReceiveAsync(buffer, SocketFlags.None, timeout.Token);
+            int read;
+            try
+            {
+                read = await socket.ReceiveAsync(buffer, SocketFlags.None, timeout.Token);
+            }
+            catch (SocketException error) when (error.SocketErrorCode == SocketError.ConnectionReset)
+            {
+                read = 0;
+            }
             if (read == 0)
                 break;
             text.Append(Encoding.ASCII.GetString(buffer, 0, read));
