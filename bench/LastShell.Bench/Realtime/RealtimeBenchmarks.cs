@@ -37,10 +37,43 @@ public static class RealtimeBenchmarks
             await MatchmakingBenchmark.RunAsync(Number(args, "--finished", 100_000), 20);
     }
 
+    /// <summary>
+    /// One command's trip, append to child-added, one at a time: our server on this disk and on memory (/dev/shm,
+    /// where a sync costs nothing: the non-disk part), beside the anchors of the same run (a durable Redis write,
+    /// Redis pub/sub, one raw write + fdatasync on the same disk) and the ratios the goals are set in.
+    /// </summary>
     private static async Task LatencyAsync(int commands)
     {
         const int warmup = 500;
-        string data = BenchClients.NewDataDirectory("latency");
+        Console.WriteLine($"command latency: {commands:N0} commands, one at a time, append (PUT) to child-added notification");
+        var ours = await OursAsync(BenchClients.NewDataDirectory("latency"), commands, warmup);
+        Console.WriteLine($"  realtime server, data on disk (sync per batch): {ours}");
+        var memory = Directory.Exists("/dev/shm") ? await OursAsync(Path.Combine("/dev/shm", "lastshell-latency-" + Guid.NewGuid().ToString("N")[..8]), commands, warmup) : null;
+        if (memory is not null)
+            Console.WriteLine($"  realtime server, data on /dev/shm (no sync):   {memory}");
+        var sync = RawSync.Measure(BenchClients.NewDataDirectory("raw-sync"), commands, warmup);
+        Console.WriteLine($"  one write + fdatasync on the same disk:        {sync}");
+        var durable = await RedisRound.MeasureAsync(commands, warmup, durable: true);
+        var pubsub = await RedisRound.MeasureAsync(commands, warmup, durable: false);
+        if (durable is null || pubsub is null)
+        {
+            Console.WriteLine("  redis: skipped, no redis-server on PATH (scripts/bench.sh installs it)");
+            return;
+        }
+        Console.WriteLine($"  redis, RPUSH+PUBLISH in MULTI, appendfsync always: {durable}");
+        Console.WriteLine($"  redis pub/sub (no persistence):                {pubsub}");
+        Console.WriteLine(Ratio("p50 / durable redis p50", ours.P50 / durable.P50, 1.2));
+        Console.WriteLine(Ratio("p99 / durable redis p99", ours.P99 / durable.P99, 1.5));
+        Console.WriteLine(Ratio("p50 / one fdatasync p50", ours.P50 / sync.P50, 2.5));
+        if (memory is not null)
+            Console.WriteLine(Ratio("p50 without sync / pub/sub p50", memory.P50 / pubsub.P50, 2.0));
+    }
+
+    private static string Ratio(string name, double ratio, double goal) => string.Format(CultureInfo.InvariantCulture,
+        "  ratio {0,-32} {1,5:0.00}x   goal <= {2:0.0}x   {3}", name, ratio, goal, ratio <= goal ? "met" : "MISSED");
+
+    private static async Task<LatencySummary> OursAsync(string data, int commands, int warmup)
+    {
         try
         {
             await using var server = new RealtimeServer.RealtimeServer(new RealtimeServer.RealtimeServerOptions
@@ -50,17 +83,7 @@ public static class RealtimeBenchmarks
                 LoggerFactory = Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance,
             });
             await server.StartAsync();
-            Console.WriteLine($"command latency: {commands:N0} commands, one at a time, append (PUT) to child-added notification");
-            var ours = await CommandLatency.MeasureAsync(server.Address, commands, warmup);
-            Console.WriteLine($"  realtime server (data sync per batch): {ours}");
-            var redis = await RedisRound.MeasureAsync(commands, warmup);
-            if (redis is null)
-            {
-                Console.WriteLine("  redis pub/sub: skipped, no redis-server on PATH (apt-get install redis-server)");
-                return;
-            }
-            Console.WriteLine($"  redis pub/sub (no persistence):      {redis}");
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ratio realtime/redis: p50 {0:0.0}x, p99 {1:0.0}x", ours.P50 / redis.P50, ours.P99 / redis.P99));
+            return await CommandLatency.MeasureAsync(server.Address, commands, warmup);
         }
         finally
         {
