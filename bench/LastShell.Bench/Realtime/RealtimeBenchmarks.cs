@@ -16,7 +16,7 @@ public static class RealtimeBenchmarks
                 long.Parse(args[mode + 3], CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
         mode = Array.IndexOf(args, CapacityLoad.Mode);
         if (mode >= 0)
-            return CapacityLoad.RunAsync(new Uri(args[mode + 1]), args[mode + 2], args[mode + 3]).GetAwaiter().GetResult();
+            return CapacityLoad.RunAsync(args[mode + 1], args[mode + 2], args[mode + 3]).GetAwaiter().GetResult();
         BenchProcess.ProgramArguments = ProgramArguments(args);
         string which = args.FirstOrDefault(arg => arg is "latency" or "capacity" or "matchmaking" or "all") ?? "all";
         RunAsync(args, which).GetAwaiter().GetResult();
