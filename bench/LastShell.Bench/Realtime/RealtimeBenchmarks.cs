@@ -51,6 +51,7 @@ public static class RealtimeBenchmarks
         var memory = Directory.Exists("/dev/shm") ? await OursAsync(Path.Combine("/dev/shm", "lastshell-latency-" + Guid.NewGuid().ToString("N")[..8]), commands, warmup) : null;
         if (memory is not null)
             Console.WriteLine($"  realtime server, data on /dev/shm (no sync):   {memory}");
+        Console.WriteLine($"  realtime server in its own process: {await AllocationPerCommandAsync(commands, warmup) / 1024.0:0.0} KB allocated per command (append, stream event, reply)");
         var sync = RawSync.Measure(BenchClients.NewDataDirectory("raw-sync"), commands, warmup);
         Console.WriteLine($"  one write + fdatasync on the same disk:        {sync}");
         var durable = await RedisRound.MeasureAsync(commands, warmup, durable: true);
@@ -67,6 +68,24 @@ public static class RealtimeBenchmarks
         Console.WriteLine(Ratio("p50 / one fdatasync p50", ours.P50 / sync.P50, 2.5));
         if (memory is not null)
             Console.WriteLine(Ratio("p50 without sync / pub/sub p50", memory.P50 / pubsub.P50, 2.0));
+    }
+
+    private static async Task<double> AllocationPerCommandAsync(int commands, int warmup)
+    {
+        string data = BenchClients.NewDataDirectory("allocation");
+        try
+        {
+            var (server, address) = await ServerChild.StartAsync(data, 64);
+            await using var child = server;
+            await CommandLatency.MeasureAsync(address, warmup, 0);
+            long before = await ServerChild.AllocatedAsync(server);
+            await CommandLatency.MeasureAsync(address, commands, 0);
+            return (await ServerChild.AllocatedAsync(server) - before) / (double)commands;
+        }
+        finally
+        {
+            BenchClients.DeleteDirectory(data);
+        }
     }
 
     private static string Ratio(string name, double ratio, double goal) => string.Format(CultureInfo.InvariantCulture,

@@ -28,6 +28,13 @@ internal static class ServerChild
         return double.Parse(await server.ExpectAsync("gc ", TimeSpan.FromSeconds(10)), System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Bytes the server process has allocated so far.</summary>
+    public static async Task<long> AllocatedAsync(BenchProcess server)
+    {
+        await server.SayAsync("allocated");
+        return long.Parse(await server.ExpectAsync("allocated ", TimeSpan.FromSeconds(10)), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>The child's side: serve until the parent closes our input, answering "gc" with the pause so far.</summary>
     public static async Task<int> ServeAsync(string dataDirectory, int maxConnections, long snapshotAfterBytes)
     {
@@ -45,6 +52,8 @@ internal static class ServerChild
         {
             if (line == "gc")
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"gc {GC.GetTotalPauseDuration().TotalMilliseconds:0}"));
+            else if (line == "allocated")
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"allocated {GC.GetTotalAllocatedBytes(precise: true)}"));
         }
         await server.StopAsync();
         return 0;

@@ -129,8 +129,10 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
     /// <summary>Stores the write and replies once it is durable: with <paramref name="reply"/>, or the written data.</summary>
     private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply)
     {
-        if (write.Assignments.Count > 0)
-            await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
-        await Replies.Json(context, StatusCodes.Status200OK, reply ?? WriteEvents.RenderData(write)).ConfigureAwait(false);
+        var events = write.Assignments.Count > 0
+            ? await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false)
+            : new WriteEvents(write);
+        // The written data is rendered once, for the streams and for this reply.
+        await Replies.Json(context, StatusCodes.Status200OK, reply ?? events.Data).ConfigureAwait(false);
     }
 }

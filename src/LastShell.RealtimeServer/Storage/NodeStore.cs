@@ -14,11 +14,16 @@ namespace LastShell.RealtimeServer.Storage;
 /// </summary>
 internal sealed class NodeStore : IDisposable
 {
+    private const int KeptRecordBytes = 1024 * 1024;
+
     private readonly Lock _gate = new();
     private readonly string _directory;
     private readonly long _compactionBytes;
     private readonly ILogger _log;
     private readonly FileStream _ownership;
+    // The writer thread's buffer for a batch's records, kept from batch to batch.
+    private readonly MemoryStream _records = new();
+    private readonly BinaryWriter _recordWriter;
     private LeafTree _tree = null!;
     private Journal _journal = null!;
     private long _applied;
@@ -30,6 +35,7 @@ internal sealed class NodeStore : IDisposable
         _compactionBytes = compactionBytes;
         _log = log;
         _ownership = ownership;
+        _recordWriter = new BinaryWriter(_records, System.Text.Encoding.UTF8, leaveOpen: true);
     }
 
     /// <summary>Sequence number of the last write stored.</summary>
@@ -61,11 +67,14 @@ internal sealed class NodeStore : IDisposable
     /// <summary>Stores a batch whose last write has sequence number <paramref name="lastSequence"/>. Writer thread only.</summary>
     public void Commit(IReadOnlyList<StoredWrite> writes, long lastSequence)
     {
-        using var records = new MemoryStream();
+        _records.SetLength(0);
+        // A burst of large writes may have grown the buffer; keep no more than a usual batch needs.
+        if (_records.Capacity > KeptRecordBytes)
+            _records.Capacity = KeptRecordBytes;
         long sequence = lastSequence - writes.Count;
         foreach (var write in writes)
-            JournalRecord.Write(records, ++sequence, write);
-        _journal.Append(records.GetBuffer().AsSpan(0, (int)records.Length));
+            JournalRecord.Write(_records, _recordWriter, ++sequence, write);
+        _journal.Append(_records.GetBuffer().AsSpan(0, (int)_records.Length));
         lock (_gate)
         {
             foreach (var write in writes)

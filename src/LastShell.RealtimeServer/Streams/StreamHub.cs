@@ -1,5 +1,4 @@
 using LastShell.Realtime.Keys;
-using LastShell.RealtimeServer.Writes;
 
 namespace LastShell.RealtimeServer.Streams;
 
@@ -42,42 +41,41 @@ internal sealed class StreamHub : IDisposable
         }
     }
 
-    /// <summary>Queues the events of a stored write for every stream it concerns.</summary>
-    public void Publish(StoredWrite write, long sequence)
+    /// <summary>Queues the events of a stored write for every stream it concerns, each event rendered once for all of them.</summary>
+    public void Publish(WriteEvents events, long sequence)
     {
-        var overflowed = new List<StreamSubscriber>();
+        var write = events.Write;
+        List<StreamSubscriber>? overflowed = null;
         lock (_gate)
         {
-            var events = new WriteEvents(write);
             Node? node = _root;
             for (int depth = 0; node is not null; depth++)
             {
                 if (node.Subscribers.Count > 0)
-                    Offer(node.Subscribers, events.ForStreamAbove(depth), sequence, overflowed);
+                    Offer(node.Subscribers, events.ForStreamAbove(depth), sequence, ref overflowed);
                 if (depth == write.Path.Depth)
                 {
                     foreach (var (below, path) in Descendants(node, write.Path))
                     {
                         foreach (byte[] bytes in events.ForStreamBelow(path))
-                            Offer(below.Subscribers, bytes, sequence, overflowed);
+                            Offer(below.Subscribers, bytes, sequence, ref overflowed);
                     }
                     break;
                 }
                 node = node.Children.GetValueOrDefault(write.Path.Segments[depth]);
             }
         }
-        foreach (var subscriber in overflowed)
-            subscriber.Drop();
+        overflowed?.ForEach(subscriber => subscriber.Drop());
     }
 
     public void Dispose() => _keepAlive.Dispose();
 
-    private static void Offer(List<StreamSubscriber> subscribers, byte[] bytes, long sequence, List<StreamSubscriber> overflowed)
+    private static void Offer(List<StreamSubscriber> subscribers, byte[] bytes, long sequence, ref List<StreamSubscriber>? overflowed)
     {
         foreach (var subscriber in subscribers)
         {
             if (!subscriber.Offer(sequence, bytes))
-                overflowed.Add(subscriber);
+                (overflowed ??= []).Add(subscriber);
         }
     }
 

@@ -12,6 +12,7 @@ internal sealed class Journal : IDisposable
     private const string Prefix = "journal-";
     private const string Suffix = ".log";
     private const int ZeroChunk = 1024 * 1024;
+    private static readonly byte[] Zeros = new byte[ZeroChunk];
 
     private readonly FileStream _file;
     private long _end;
@@ -81,7 +82,7 @@ internal sealed class Journal : IDisposable
             _filling = Task.Run(() =>
             {
                 long filled = Volatile.Read(ref _filled);
-                RandomAccess.Write(_file.SafeFileHandle, new byte[ZeroChunk], filled);
+                RandomAccess.Write(_file.SafeFileHandle, Zeros, filled);
                 _file.Flush(flushToDisk: true);
                 Volatile.Write(ref _filled, filled + ZeroChunk);
             });

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Text;
 using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Writes;
 
@@ -13,27 +12,26 @@ internal static class JournalRecord
 {
     public const int HeaderLength = 12;
 
-    public static void Write(MemoryStream into, long sequence, StoredWrite write)
+    /// <summary>Appends one record to <paramref name="into"/> through <paramref name="writer"/>, which writes to it.</summary>
+    public static void Write(MemoryStream into, BinaryWriter writer, long sequence, StoredWrite write)
     {
         long start = into.Position;
-        into.Write(new byte[HeaderLength]);
-        using (var writer = new BinaryWriter(into, Encoding.UTF8, leaveOpen: true))
+        writer.Write(0);
+        writer.Write(0L);
+        writer.Write(sequence);
+        writer.Write7BitEncodedInt(write.Assignments.Count);
+        foreach (var assignment in write.Assignments)
         {
-            writer.Write(sequence);
-            writer.Write7BitEncodedInt(write.Assignments.Count);
-            foreach (var assignment in write.Assignments)
+            WriteBytes(writer, assignment.EncodedPath);
+            writer.Write7BitEncodedInt(assignment.Leaves.Count);
+            foreach (var leaf in assignment.Leaves)
             {
-                WriteBytes(writer, assignment.EncodedPath);
-                writer.Write7BitEncodedInt(assignment.Leaves.Count);
-                foreach (var leaf in assignment.Leaves)
-                {
-                    WriteBytes(writer, leaf.Path);
-                    writer.Write(leaf.Value);
-                }
+                WriteBytes(writer, leaf.Path);
+                writer.Write(leaf.Value);
             }
         }
-        long end = into.Position;
-        var buffer = into.GetBuffer().AsSpan((int)start, (int)(end - start));
+        writer.Flush();
+        var buffer = into.GetBuffer().AsSpan((int)start, (int)(into.Position - start));
         BinaryPrimitives.WriteInt32LittleEndian(buffer, buffer.Length - HeaderLength);
         BinaryPrimitives.WriteUInt64LittleEndian(buffer[4..], Checksum.Of(buffer[HeaderLength..]));
     }
