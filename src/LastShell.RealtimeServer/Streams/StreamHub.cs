@@ -4,7 +4,9 @@ namespace LastShell.RealtimeServer.Streams;
 
 /// <summary>
 /// The open streams, in a tree by path, so a write reaches the streams above it and below it without looking at
-/// the others. Publishing only queues bytes; each stream's own request sends them.
+/// the others. Which stream gets which bytes is decided under the lock; the bytes are queued after it, because
+/// queuing runs a waiting stream's send at once, on the publishing thread (no hop to another thread), and that
+/// send may end its stream and leave the tree.
 /// </summary>
 internal sealed class StreamHub : IDisposable
 {
@@ -12,6 +14,9 @@ internal sealed class StreamHub : IDisposable
     private readonly Node _root = new();
     private readonly HashSet<StreamSubscriber> _all = [];
     private readonly Timer _keepAlive;
+
+    // The writer thread's list of deliveries for one write, kept from write to write.
+    private readonly List<(StreamSubscriber Subscriber, byte[] Bytes)> _deliveries = [];
 
     public StreamHub(TimeSpan keepAliveInterval) =>
         _keepAlive = new Timer(_ => SendKeepAlives(), null, keepAliveInterval, keepAliveInterval);
@@ -41,42 +46,47 @@ internal sealed class StreamHub : IDisposable
         }
     }
 
-    /// <summary>Queues the events of a stored write for every stream it concerns, each event rendered once for all of them.</summary>
+    /// <summary>
+    /// Queues the events of a stored write for every stream it concerns, each event rendered once for all of them.
+    /// Called by the one writer thread only.
+    /// </summary>
     public void Publish(WriteEvents events, long sequence)
     {
         var write = events.Write;
-        List<StreamSubscriber>? overflowed = null;
+        _deliveries.Clear();
         lock (_gate)
         {
             Node? node = _root;
             for (int depth = 0; node is not null; depth++)
             {
                 if (node.Subscribers.Count > 0)
-                    Offer(node.Subscribers, events.ForStreamAbove(depth), sequence, ref overflowed);
+                    Deliver(node.Subscribers, events.ForStreamAbove(depth));
                 if (depth == write.Path.Depth)
                 {
                     foreach (var (below, path) in Descendants(node, write.Path))
                     {
                         foreach (byte[] bytes in events.ForStreamBelow(path))
-                            Offer(below.Subscribers, bytes, sequence, ref overflowed);
+                            Deliver(below.Subscribers, bytes);
                     }
                     break;
                 }
                 node = node.Children.GetValueOrDefault(write.Path.Segments[depth]);
             }
         }
-        overflowed?.ForEach(subscriber => subscriber.Drop());
+        // A stream that subscribed after the lock reads the store, which already holds this write.
+        foreach (var (subscriber, bytes) in _deliveries)
+        {
+            if (!subscriber.Offer(sequence, bytes))
+                subscriber.Drop();
+        }
     }
 
     public void Dispose() => _keepAlive.Dispose();
 
-    private static void Offer(List<StreamSubscriber> subscribers, byte[] bytes, long sequence, ref List<StreamSubscriber>? overflowed)
+    private void Deliver(List<StreamSubscriber> subscribers, byte[] bytes)
     {
         foreach (var subscriber in subscribers)
-        {
-            if (!subscriber.Offer(sequence, bytes))
-                (overflowed ??= []).Add(subscriber);
-        }
+            _deliveries.Add((subscriber, bytes));
     }
 
     private static IEnumerable<(Node Node, DbPath Path)> Descendants(Node node, DbPath path)
@@ -107,17 +117,14 @@ internal sealed class StreamHub : IDisposable
 
     private void SendKeepAlives()
     {
-        var overflowed = new List<StreamSubscriber>();
+        StreamSubscriber[] all;
         lock (_gate)
+            all = [.. _all];
+        foreach (var subscriber in all)
         {
-            foreach (var subscriber in _all)
-            {
-                if (subscriber.IdleSinceLastTick() && !subscriber.Offer(0, StreamEvents.KeepAlive))
-                    overflowed.Add(subscriber);
-            }
+            if (subscriber.IdleSinceLastTick() && !subscriber.Offer(0, StreamEvents.KeepAlive))
+                subscriber.Drop();
         }
-        foreach (var subscriber in overflowed)
-            subscriber.Drop();
     }
 
     private sealed class Node

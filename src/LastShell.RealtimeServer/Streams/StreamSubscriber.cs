@@ -27,6 +27,8 @@ internal sealed class StreamSubscriber
         {
             SingleReader = true,
             FullMode = BoundedChannelFullMode.Wait,
+            // A waiting stream sends as soon as an event is queued, on the queuing thread: no hop, no wake-up.
+            AllowSynchronousContinuations = true,
         });
     }
 
