@@ -27,7 +27,7 @@ public sealed class MalformedRequestTests
 
     [Theory]
     [MemberData(nameof(Requests))]
-    public async Task IsRefusedWith400AndNothingIsLoggedAsAFailure(string name, byte[] request, bool stopSending)
+    public async Task Is_refused_with_400_and_nothing_is_logged_as_a_failure(string name, byte[] request, bool stopSending)
     {
         var log = new LogLines();
         string data = TestServer.NewDataDirectory();
@@ -56,7 +56,7 @@ public sealed class MalformedRequestTests
     }
 
     [Fact]
-    public async Task EscapedUtf8KeysHaveOneUrl()
+    public async Task Escaped_utf8_keys_have_one_url()
     {
         await using var server = await TestServer.StartAsync();
         using var http = new HttpClient();
@@ -68,7 +68,7 @@ public sealed class MalformedRequestTests
     [Theory]
     [InlineData("::ffff:127.0.0.1", "127.0.0.1")]
     [InlineData("localhost", "127.0.0.1")]
-    public async Task OddSpellingsOfLoopbackBindLoopback(string bind, string bound)
+    public async Task Odd_spellings_of_loopback_bind_loopback(string bind, string bound)
     {
         string data = TestServer.NewDataDirectory();
         try
@@ -87,7 +87,7 @@ public sealed class MalformedRequestTests
     [Theory]
     [InlineData("fe80::1", "cannot listen on fe80::1")]
     [InlineData("127.0.0.300", "not an IP address")]
-    public async Task AnAddressThatCannotBeBoundIsOneLine(string bind, string said)
+    public async Task An_address_that_cannot_be_bound_is_one_line(string bind, string said)
     {
         string data = TestServer.NewDataDirectory();
         try

@@ -8,7 +8,7 @@ namespace LastShell.RealtimeServer.Tests;
 public sealed class StreamTests
 {
     [Fact]
-    public async Task AStreamGivesTheValueThenEveryChangeAboveAtAndBelowIt()
+    public async Task A_stream_gives_the_value_then_every_change_above_at_and_below_it()
     {
         await using var server = await TestServer.StartAsync();
         using var http = new HttpClient();
@@ -34,7 +34,7 @@ public sealed class StreamTests
     }
 
     [Fact]
-    public async Task AnIdleStreamGetsKeepAlives()
+    public async Task An_idle_stream_gets_keep_alives()
     {
         await using var server = await TestServer.StartAsync(keepAlive: TimeSpan.FromMilliseconds(100));
         using var http = new HttpClient();
@@ -48,7 +48,7 @@ public sealed class StreamTests
     [Theory]
     [InlineData(4, 64L * 1024 * 1024)]
     [InlineData(100_000, 256L * 1024)]
-    public async Task AClientThatStopsReadingIsDroppedByEventsOrBytesWhileAReaderGetsEverything(int queueCapacity, long queueBytes)
+    public async Task A_client_that_stops_reading_is_dropped_by_events_or_bytes_while_a_reader_gets_everything(int queueCapacity, long queueBytes)
     {
         await using var server = await TestServer.StartAsync(queueCapacity: queueCapacity, queueBytes: queueBytes);
         using var reader = new HttpClient();
@@ -86,7 +86,7 @@ public sealed class StreamTests
     }
 
     [Fact]
-    public async Task ConnectionsPerAddressAreCapped()
+    public async Task Connections_per_address_are_capped()
     {
         await using var server = await TestServer.StartAsync(maxConnections: 2);
         using var first = new HttpClient();
@@ -115,7 +115,7 @@ public sealed class StreamTests
     }
 
     [Fact]
-    public async Task ConnectionsThatNeverFinishTheirHeadersTakeNoPlaceAndAreClosedAtTheHeaderTimeout()
+    public async Task Connections_that_never_finish_their_headers_take_no_place_and_are_closed_at_the_header_timeout()
     {
         await using var server = await TestServer.StartAsync(maxConnections: 4, headersTimeout: TimeSpan.FromSeconds(1));
         var slow = new List<Socket>();
@@ -160,7 +160,7 @@ public sealed class StreamTests
     }
 
     [Fact]
-    public async Task ChildAddedGivesEachChildOnceAcrossAServerRestart()
+    public async Task Child_added_gives_each_child_once_across_a_server_restart()
     {
         await using var server = await TestServer.StartAsync();
         var options = new HttpBackendOptions { FirstRetryDelay = TimeSpan.FromMilliseconds(20), MaxRetryDelay = TimeSpan.FromMilliseconds(200) };

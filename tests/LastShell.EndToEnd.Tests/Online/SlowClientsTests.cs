@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using LastShell.EndToEnd.Tests.Support;
 
 namespace LastShell.EndToEnd.Tests.Online;
 

@@ -27,7 +27,7 @@ public sealed class DamageTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public async Task EachDamageEitherServesTheAcknowledgedTreeOrRefusesToStart(Damage damage)
+    public async Task Each_damage_either_serves_the_acknowledged_tree_or_refuses_to_start(Damage damage)
     {
         bool generations = damage is Damage.FlippedByteInTheNewestSnapshot or Damage.TruncatedNewestSnapshot
             or Damage.OldFormatSnapshotWithAHugeCount or Damage.MissingLastSegment or Damage.DamagedSnapshotAndMissingOlderSegment;
@@ -61,7 +61,7 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public async Task CheckNamesTheDamageAndRepairCutsAtTheLastGoodWriteKeepingACopy()
+    public async Task Check_names_the_damage_and_repair_cuts_at_the_last_good_write_keeping_a_copy()
     {
         using var data = await DataFixture.WriteAsync(5);
         string segment = data.Segments.Single();

@@ -6,7 +6,7 @@ namespace LastShell.RealtimeServer.Tests.Storage;
 public sealed class QueryIndexTests
 {
     [Fact]
-    public void EverNewQueriesKeepABoundedNumberOfIndexesAndAnEvictedOneIsRebuiltWhole()
+    public void Ever_new_queries_keep_a_bounded_number_of_indexes_and_an_evicted_one_is_rebuilt_whole()
     {
         var tree = new LeafTree();
         byte[] rooms = PathEncoding.Encode(DbPath.Parse("Rooms"));
