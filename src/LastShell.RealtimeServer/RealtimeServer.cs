@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using LastShell.RealtimeServer.Auth;
 using LastShell.RealtimeServer.Http;
+using LastShell.RealtimeServer.Rules;
 using LastShell.RealtimeServer.Storage;
 using LastShell.RealtimeServer.Streams;
 using LastShell.RealtimeServer.Writes;
@@ -44,8 +46,8 @@ public sealed class RealtimeServer : IAsyncDisposable
         if (_app is not null)
             throw new InvalidOperationException("the server is already started");
         IPAddress address = ParseBindAddress(_options.BindAddress);
-        if (!IPAddress.IsLoopback(address) && string.IsNullOrEmpty(_options.Token))
-            throw new InvalidOperationException($"refusing to listen on {address} without a token: set one, or bind 127.0.0.1");
+        if (!IPAddress.IsLoopback(address) && string.IsNullOrEmpty(_options.Token) && _options.Rules is null)
+            throw new InvalidOperationException($"refusing to listen on {address} without rules or a token: give one, or bind 127.0.0.1");
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         ConfigureLogging(builder);
@@ -72,7 +74,7 @@ public sealed class RealtimeServer : IAsyncDisposable
             var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
             var limits = new StreamLimits(_options.StreamQueueCapacity, _options.StreamQueueBytes, new StreamBudget(_options.StreamBudgetBytes));
             var streams = new StreamEndpoint(_store, _hub, limits, stopping);
-            var handler = new RequestHandler(_writes, _store, streams, new TokenCheck(NullIfEmpty(_options.Token)), _log);
+            var handler = new RequestHandler(_writes, _store, streams, Access(_store), Identity(), _log);
             app.Use(limiter.AdmitAsync);
             app.Run(handler.HandleAsync);
             await ListenAsync(app, address, cancel).ConfigureAwait(false);
@@ -156,6 +158,26 @@ public sealed class RealtimeServer : IAsyncDisposable
             ? IPAddress.IPv6Loopback
             : address;
     }
+
+    private IdentityTokens? _tokens;
+
+    private IdentityTokens Tokens() =>
+        _tokens ??= new IdentityTokens(SigningKey.LoadOrCreate(_options.DataDirectory), _options.IdTokenLifetime, _options.Clock);
+
+    private AccessControl Access(NodeStore store)
+    {
+        string? token = NullIfEmpty(_options.Token);
+        var rules = _options.Rules is { } set ? new RuleEvaluator(set.Set) : null;
+        return new AccessControl(store, new TokenCheck(token), token is not null, rules, Tokens(), _options.Clock);
+    }
+
+    private IdentityEndpoints? _identity;
+
+    /// <summary>ID tokens renewed through the token endpoint since the start.</summary>
+    public long TokenRefreshes => _identity?.Refreshes ?? 0;
+
+    private IdentityEndpoints Identity() =>
+        _identity = new(Tokens(), new SignUpLimiter(_options.SignUpsPerMinute, _options.Clock), _options.Clock);
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
 }

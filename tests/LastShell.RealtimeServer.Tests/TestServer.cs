@@ -26,7 +26,10 @@ internal sealed class TestServer : IAsyncDisposable
         long queueBytes = 4L * 1024 * 1024,
         string? dataDirectory = null,
         long snapshotAfterBytes = 64L * 1024 * 1024,
-        TimeSpan? headersTimeout = null)
+        TimeSpan? headersTimeout = null,
+        Rules.DatabaseRules? rules = null,
+        TimeProvider? clock = null,
+        int signUpsPerMinute = 20)
     {
         string data = dataDirectory ?? NewDataDirectory();
         RealtimeServerOptions Options(int port) => new()
@@ -40,6 +43,9 @@ internal sealed class TestServer : IAsyncDisposable
             StreamQueueBytes = queueBytes,
             SnapshotAfterJournalBytes = snapshotAfterBytes,
             RequestHeadersTimeout = headersTimeout ?? TimeSpan.FromSeconds(5),
+            Rules = rules,
+            Clock = clock ?? TimeProvider.System,
+            SignUpsPerMinute = signUpsPerMinute,
             LoggerFactory = NullLoggerFactory.Instance,
         };
         var server = new RealtimeServer(Options(0));

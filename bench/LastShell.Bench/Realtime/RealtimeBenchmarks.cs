@@ -46,9 +46,16 @@ public static class RealtimeBenchmarks
     {
         const int warmup = 500;
         Console.WriteLine($"command latency: {commands:N0} commands, one at a time, append (PUT) to child-added notification");
-        var ours = await OursAsync(BenchClients.NewDataDirectory("latency"), commands, warmup);
+        var ours = await OursAsync(BenchClients.NewDataDirectory("latency"), commands, warmup, rules: null);
         Console.WriteLine($"  realtime server, data on disk (sync per batch): {ours}");
-        var memory = Directory.Exists("/dev/shm") ? await OursAsync(Path.Combine("/dev/shm", "lastshell-latency-" + Guid.NewGuid().ToString("N")[..8]), commands, warmup) : null;
+        var ruled = await OursAsync(BenchClients.NewDataDirectory("latency"), commands, warmup, RealtimeServer.Rules.DatabaseRules.Shipped());
+        Console.WriteLine($"  same, the game's rules, signed in:             {ruled}");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  cost of the rules per write: p50 {0:+0.000;-0.000} ms ({1:0.00}x), p99 {2:+0.000;-0.000} ms ({3:0.00}x)",
+            ruled.P50 - ours.P50, ruled.P50 / ours.P50, ruled.P99 - ours.P99, ruled.P99 / ours.P99));
+        var memory = Directory.Exists("/dev/shm")
+            ? await OursAsync(Path.Combine("/dev/shm", "lastshell-latency-" + Guid.NewGuid().ToString("N")[..8]), commands, warmup, rules: null)
+            : null;
         if (memory is not null)
             Console.WriteLine($"  realtime server, data on /dev/shm (no sync):   {memory}");
         Console.WriteLine($"  realtime server in its own process: {await AllocationPerCommandAsync(commands, warmup) / 1024.0:0.0} KB allocated per command (append, stream event, reply)");
@@ -91,7 +98,7 @@ public static class RealtimeBenchmarks
     private static string Ratio(string name, double ratio, double goal) => string.Format(CultureInfo.InvariantCulture,
         "  ratio {0,-32} {1,5:0.00}x   goal <= {2:0.0}x   {3}", name, ratio, goal, ratio <= goal ? "met" : "MISSED");
 
-    private static async Task<LatencySummary> OursAsync(string data, int commands, int warmup)
+    private static async Task<LatencySummary> OursAsync(string data, int commands, int warmup, RealtimeServer.Rules.DatabaseRules? rules)
     {
         try
         {
@@ -99,10 +106,11 @@ public static class RealtimeBenchmarks
             {
                 Port = 0,
                 DataDirectory = data,
+                Rules = rules,
                 LoggerFactory = Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance,
             });
             await server.StartAsync();
-            return await CommandLatency.MeasureAsync(server.Address, commands, warmup);
+            return await CommandLatency.MeasureAsync(server.Address, commands, warmup, signedIn: rules is not null);
         }
         finally
         {
