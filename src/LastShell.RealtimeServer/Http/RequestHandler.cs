@@ -2,6 +2,7 @@ using System.Text.Json;
 using LastShell.Realtime.Keys;
 using LastShell.RealtimeServer.Auth;
 using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Streams;
 using LastShell.RealtimeServer.Writes;
 using Microsoft.AspNetCore.Http;
@@ -28,6 +29,11 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The client went away.
+        }
+        catch (Exception error) when (ClientFaults.Of(error) is var (status, message))
+        {
+            if (!context.Response.HasStarted)
+                await Replies.Error(context, status, message).ConfigureAwait(false);
         }
         catch (Exception error)
         {
@@ -163,13 +169,17 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
     /// </summary>
     private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply, Caller caller, RequestOptions options)
     {
-        byte[] body = reply ?? WriteEvents.RenderData(write);
+        WriteEvents? events = null;
         byte[]? current = null;
-        Func<Task> store = options.IfMatch is { } ifMatch
-            ? async () => current = await writes.WriteIfMatchAsync(write, ifMatch, context.RequestAborted).ConfigureAwait(false)
-            : () => writes.WriteAsync(write, context.RequestAborted);
+        async Task Store()
+        {
+            if (options.IfMatch is { } ifMatch)
+                (events, current) = await writes.WriteIfMatchAsync(write, ifMatch, context.RequestAborted).ConfigureAwait(false);
+            else
+                events = await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
+        }
         if (write.Assignments.Count > 0
-            && !await access.WriteAsync(caller, write, store, context.RequestAborted).ConfigureAwait(false))
+            && !await access.WriteAsync(caller, write, Store, context.RequestAborted).ConfigureAwait(false))
         {
             await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
             return;
@@ -180,7 +190,9 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
             await Replies.Json(context, StatusCodes.Status412PreconditionFailed, current).ConfigureAwait(false);
             return;
         }
-        // A put's reply is the stored value itself, and a delete's is null: the tag of either is the new one.
+        // The written data is rendered once, for the streams and for this reply. A put's is the stored value itself,
+        // and a delete's reply is null: the tag of either is the new one.
+        byte[] body = reply ?? (events ?? new WriteEvents(write)).Data;
         string? etag = options.WantsETag || options.IfMatch is not null ? ETags.Of(body) : null;
         await Replies.Success(context, options, body, etag).ConfigureAwait(false);
     }

@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Streams;
 using Microsoft.Extensions.Logging;
 
@@ -7,8 +8,9 @@ namespace LastShell.RealtimeServer.Writes;
 
 /// <summary>
 /// The one writer: takes every write waiting at that moment and stores them with one append and one sync to disk
-/// for the lot. A second thread then streams and acknowledges each batch in order, while the next one is stored.
-/// Nothing is streamed or acknowledged before it is durable.
+/// for the lot, then at once, on the same thread, queues each write's events to the streams and acknowledges it;
+/// writes that arrive meanwhile wait for the next batch. Nothing is streamed or acknowledged before it is durable.
+/// A conditional write goes in a batch of its own, its tag checked against everything stored before it.
 /// </summary>
 internal sealed class WriteQueue
 {
@@ -16,13 +18,12 @@ internal sealed class WriteQueue
 
     private readonly Channel<Pending> _pending = Channel.CreateBounded<Pending>(
         new BoundedChannelOptions(16 * 1024) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-    private readonly Channel<List<Pending>> _stored = Channel.CreateUnbounded<List<Pending>>(
-        new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
     private readonly NodeStore _store;
     private readonly StreamHub _hub;
     private readonly ILogger _log;
     private readonly Thread _writer;
-    private readonly Thread _publisher;
+    private readonly List<Pending> _batch = new(MaxBatch);
+    private readonly List<StoredWrite> _writes = new(MaxBatch);
     private long _sequence;
 
     public WriteQueue(NodeStore store, StreamHub hub, ILogger log, long lastSequence)
@@ -32,119 +33,117 @@ internal sealed class WriteQueue
         _log = log;
         _sequence = lastSequence;
         _writer = new Thread(Store) { IsBackground = true, Name = "realtime writer" };
-        _publisher = new Thread(Publish) { IsBackground = true, Name = "realtime publisher" };
         _writer.Start();
-        _publisher.Start();
     }
 
-    /// <summary>Completes once the write is on disk and queued to the streams; faults when storing failed.</summary>
-    public async Task WriteAsync(StoredWrite write, CancellationToken cancel)
+    /// <summary>
+    /// Completes once the write is on disk and queued to the streams, with its events (whose data is also the
+    /// reply); faults when storing failed.
+    /// </summary>
+    public async Task<WriteEvents> WriteAsync(StoredWrite write, CancellationToken cancel)
     {
         var pending = new Pending(write, null);
         await _pending.Writer.WriteAsync(pending, cancel).ConfigureAwait(false);
-        await pending.Done.Task.ConfigureAwait(false);
+        return (await pending.Done.Task.ConfigureAwait(false))!;
     }
 
     /// <summary>
     /// Stores the write only if the value at its path has the tag <paramref name="ifMatch"/>, checked on the writer
-    /// thread so no other write comes between the check and the write. Completes with null once stored, or with
-    /// the current value's JSON when the tag differs and nothing was written.
+    /// thread so no other write comes between the check and the write. Completes with the write's events once
+    /// stored; or, when the tag differs and nothing was written, with the current value's JSON.
     /// </summary>
-    public async Task<byte[]?> WriteIfMatchAsync(StoredWrite write, string ifMatch, CancellationToken cancel)
+    public async Task<(WriteEvents? Events, byte[]? Current)> WriteIfMatchAsync(StoredWrite write, string ifMatch, CancellationToken cancel)
     {
         var pending = new Pending(write, ifMatch);
         await _pending.Writer.WriteAsync(pending, cancel).ConfigureAwait(false);
-        return await pending.Done.Task.ConfigureAwait(false);
+        var events = await pending.Done.Task.ConfigureAwait(false);
+        return (events, pending.Current);
     }
 
-    /// <summary>Stores and streams what is queued, then stops both threads.</summary>
+    /// <summary>Stores and streams what is queued, then stops the writer.</summary>
     public void Complete()
     {
         _pending.Writer.TryComplete();
         _writer.Join();
-        _publisher.Join();
     }
 
     private void Store()
     {
         var reader = _pending.Reader;
-        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        while (WaitToRead(reader))
         {
-            var batch = TakeBatch(reader);
-            if (batch.Count == 0)
+            TakeBatch(reader);
+            if (_batch.Count == 0)
                 continue;
             try
             {
-                _store.Commit(batch.ConvertAll(pending => pending.Write), _sequence + batch.Count);
-                _sequence += batch.Count;
-                _stored.Writer.TryWrite(batch);
+                _store.Commit(_writes, _sequence + _batch.Count);
             }
             catch (Exception error)
             {
-                _log.LogError("storing {Count} writes failed: {Message}", batch.Count, error.Message);
-                foreach (var pending in batch)
-                    pending.Done.SetException(error);
-            }
-        }
-        _stored.Writer.TryComplete();
-    }
-
-    /// <summary>
-    /// The writes waiting now, up to a conditional one: that goes in a batch of its own, after its tag is checked
-    /// against everything stored before it.
-    /// </summary>
-    private List<Pending> TakeBatch(ChannelReader<Pending> reader)
-    {
-        var batch = new List<Pending>(MaxBatch);
-        while (batch.Count < MaxBatch && reader.TryPeek(out Pending? next))
-        {
-            if (next.IfMatch is not null && batch.Count > 0)
-                break;
-            reader.TryRead(out _);
-            if (next.IfMatch is null)
-            {
-                batch.Add(next);
+                _log.LogError("storing {Count} writes failed: {Message}", _batch.Count, error.Message);
+                var reported = StorageFullException.Classify(error);
+                foreach (var pending in _batch)
+                    pending.Done.SetException(reported);
                 continue;
             }
-            byte[] current = StreamEvents.Render(_store.Read(next.Write.Path).WriteTo);
-            if (ETags.Of(current) == next.IfMatch)
-            {
-                batch.Add(next);
-                break;
-            }
-            next.Done.SetResult(current);
+            foreach (var pending in _batch)
+                pending.Done.SetResult(Publish(pending.Write, ++_sequence));
         }
-        return batch;
     }
 
-    private void Publish()
+    /// <summary>The writes waiting now, up to a conditional one, which is checked and then taken alone.</summary>
+    private void TakeBatch(ChannelReader<Pending> reader)
     {
-        var reader = _stored.Reader;
-        long sequence = _sequence;
-        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        _batch.Clear();
+        _writes.Clear();
+        while (_batch.Count < MaxBatch && reader.TryPeek(out Pending? next))
         {
-            while (reader.TryRead(out var batch))
+            if (next.IfMatch is not null && _batch.Count > 0)
+                return;
+            reader.TryRead(out _);
+            if (next.IfMatch is not null)
             {
-                foreach (var pending in batch)
+                byte[] current = StreamEvents.Render(_store.Read(next.Write.Path).WriteTo);
+                if (ETags.Of(current) != next.IfMatch)
                 {
-                    Publish(pending.Write, ++sequence);
-                    pending.Done.SetResult(null);
+                    next.Current = current;
+                    next.Done.SetResult(null);
+                    continue;
                 }
+                Take(next);
+                return;
             }
+            Take(next);
         }
     }
 
-    private void Publish(StoredWrite write, long sequence)
+    private void Take(Pending pending)
     {
+        _batch.Add(pending);
+        _writes.Add(pending.Write);
+    }
+
+    // Waiting only when the queue is empty: a batch that follows at once costs no wait, and no allocation.
+    private static bool WaitToRead(ChannelReader<Pending> reader)
+    {
+        var waiting = reader.WaitToReadAsync();
+        return waiting.IsCompleted ? waiting.Result : waiting.AsTask().GetAwaiter().GetResult();
+    }
+
+    private WriteEvents Publish(StoredWrite write, long sequence)
+    {
+        var events = new WriteEvents(write);
         try
         {
-            _hub.Publish(write, sequence);
+            _hub.Publish(events, sequence);
         }
         catch (Exception error)
         {
             // The write is stored; a stream that missed it gets it on its next connection.
             _log.LogError("streaming a write failed: {Message}", error.Message);
         }
+        return events;
     }
 
     private sealed class Pending(StoredWrite write, string? ifMatch)
@@ -153,7 +152,10 @@ internal sealed class WriteQueue
 
         public string? IfMatch { get; } = ifMatch;
 
-        /// <summary>Null once stored; the current value when a conditional write found another tag.</summary>
-        public TaskCompletionSource<byte[]?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        /// <summary>The current value, when a conditional write found another tag and was not stored.</summary>
+        public byte[]? Current { get; set; }
+
+        /// <summary>The write's events once stored; null when a conditional write was not stored.</summary>
+        public TaskCompletionSource<WriteEvents?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }
