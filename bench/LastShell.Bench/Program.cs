@@ -6,6 +6,7 @@ using LastShell.Bench.Window;
 // Benchmarks print their figures. The first argument picks one:
 //   frameloop                                  the headless frame loop
 //   window [--window-seconds N]                the window's peak memory under Xvfb
+//   window-fps [--fps-seconds N]               frames per second of a match under Xvfb, beside the bare loop
 //   online-soak                                pairs of game processes playing online matches
 //   latency | capacity | matchmaking | all     the realtime database (options in RealtimeBenchmarks)
 var which = args.Length > 0 ? args[0] : "frameloop";
@@ -16,6 +17,9 @@ switch (which)
         return 0;
     case "window":
         WindowBenchmarks.Run(args[1..]);
+        return 0;
+    case "window-fps":
+        WindowFrameRate.Run(args[1..]);
         return 0;
     case "online-soak":
         return OnlineSoak.Run(args);

@@ -94,6 +94,7 @@ public sealed class GameWindow : IDisposable
         bool minimized = false;
         int frameRate = -1;
         int exitCode = 0;
+        long framesDrawn = 0;
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsWindowMinimized() != minimized)
@@ -123,8 +124,11 @@ public sealed class GameWindow : IDisposable
             bool done = options.AfterSeconds is { } after && _world.RealTime >= after;
             if (done && options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
             Raylib.EndDrawing();
+            framesDrawn++;
             if (done) break;
         }
+        // The window benchmark reads this line for the frame rate.
+        Log.Info(FormattableString.Invariant($"frames: {framesDrawn} drawn in {clock.Elapsed.TotalSeconds:0.000} s"));
         _world.RaiseQuit();
         return exitCode;
     }
