@@ -1,5 +1,6 @@
 using System.Text;
 using LastShell.Game.online;
+using LastShell.Game.ui;
 
 namespace LastShell.Game.match;
 
@@ -63,6 +64,7 @@ public sealed partial class Gun
     public void ShowRounds()
     {
         Ref.GameUI.StopTurnTimer();
+        AudioManager.Play("load");
         Log.Info($"{Capacity} {Live} {ShotsToString()} {PrintQueue(Shots)}");
         int remaining = Capacity;
         int liveLeft = Live;

@@ -94,6 +94,7 @@ public sealed partial class Gun : Component, ITouchHandler
     private IEnumerator DiscardRoundCor()
     {
         SetTransform("discardround", 0.3f, Transform, false);
+        AudioManager.Play("eject");
         yield return new WaitForSeconds(1);
         PaintRound(DiscardedRound, Shots.Peek());
         DiscardedRound.SetActive(true);
