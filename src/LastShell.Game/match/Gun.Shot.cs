@@ -17,6 +17,7 @@ public sealed partial class Gun
     public IEnumerator ShotCor(bool option, bool shooter)
     {
         SelectedGun = false;
+        ShotsStarted++;
         GameManager.AwaitAction = true;
         SetHighlight(false);
         SetTransform(PoseFor(option, shooter), 0.5f, Transform, false);
