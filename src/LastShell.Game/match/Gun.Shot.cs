@@ -80,6 +80,7 @@ public sealed partial class Gun
     {
         Tween.Shake(gameManager.Player1.PlayerCamera.GameObject, HitShake, 0.5f).SetUpdate(realTime: true);
         Fire.Play();
+        Effects?.Live();
         AudioManager.Play("shoot");
         if (Prefs.GetInt("vibrations") == 1) Device.Vibrate();
         OnGunShoot?.Invoke(option);
@@ -108,6 +109,7 @@ public sealed partial class Gun
     private IEnumerator LocalPlayerMissed(bool shooter)
     {
         AudioManager.Play("empty");
+        Effects?.Blank();
         yield return new WaitForSeconds(1);
         if (shooter)
         {
@@ -144,6 +146,7 @@ public sealed partial class Gun
     private IEnumerator OtherSideMissed(bool shooter)
     {
         AudioManager.Play("empty");
+        Effects?.Blank();
         yield return new WaitForSeconds(1);
         if (!shooter)
         {

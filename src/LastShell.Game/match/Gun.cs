@@ -18,6 +18,9 @@ public sealed partial class Gun : Component, ITouchHandler
     public Material empty = null!;
     public GameManager gameManager = null!;
     public ParticleFlash Fire = null!;
+
+    /// <summary>The recoil, the room's flash and the smoke; a gun built without them shows only <see cref="Fire"/>.</summary>
+    public GunEffects? Effects;
     public Opponent Opponent = null!;
     public GameObject Barrel = null!;
     public GameObject DiscardedRound = null!;

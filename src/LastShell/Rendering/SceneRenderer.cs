@@ -56,7 +56,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawMesh(MeshRenderer renderer)
     {
         _shader.SetSurface(renderer.Material.Color.ToRaylib(), renderer.Material.Emission, SurfaceKind.Lit);
-        Raylib.DrawMesh(_meshes[renderer.Mesh], _shader.Material, SceneSpace.ToRender(renderer.Transform.LocalToWorld));
+        Raylib.DrawMesh(_meshes.For(renderer), _shader.Material, SceneSpace.ToRender(renderer.Transform.LocalToWorld));
     }
 
     /// <summary>Like BeginMode3D, but into the letterboxed part of the window with its 16:9 aspect and the camera's clip planes.</summary>
