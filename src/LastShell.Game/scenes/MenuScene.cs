@@ -14,6 +14,7 @@ public static class MenuScene
     public static void Build()
     {
         BuildKeepAlive();
+        MenuBackdrop.Build();
         new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
 
         var controller = new GameObject("Menu");
