@@ -25,7 +25,7 @@ public sealed class GunEffects : Component
     public Transform Pump = null!;
     public Light RoomFlash = null!;
 
-    /// <summary>Smoke puffs at the muzzle, hidden until a shot.</summary>
+    /// <summary>Smoke puffs at the muzzle, hidden until a shot; the room flash is off until one too.</summary>
     public List<MeshRenderer> Smoke = new();
 
     private double _liveAt = double.NegativeInfinity;
@@ -38,8 +38,6 @@ public sealed class GunEffects : Component
     {
         _pumpRest = Pump.LocalPosition;
         _smokeColor = Smoke.Count > 0 ? Smoke[0].Color : Color.White;
-        RoomFlash.Enabled = false;
-        foreach (var puff in Smoke) puff.GameObject.SetActive(false);
     }
 
     public void Live()

@@ -47,12 +47,14 @@ internal sealed class GunModel
         {
             l.LightColor = new Color(1f, 0.8f, 0.55f);
             l.Range = 45f;
+            l.Enabled = false;
         });
         var smoke = new List<MeshRenderer>();
         for (int i = 0; i < 4; i++)
         {
             var puff = Part("Smoke", muzzle, PrimitiveMesh.Sphere, new Material("smoke", new Color(0.78f, 0.76f, 0.72f, 0.3f)) { Emission = 0.35f }, Vector3.Zero, Vector3.One);
             smoke.Add(puff.GetComponent<MeshRenderer>()!);
+            puff.SetActive(false);
         }
 
         var chamber = RoundModel.Create("Chamber round", body, m, new Vector3(0, 0.36f, 0.35f), new Vector3(90, 0, 0));

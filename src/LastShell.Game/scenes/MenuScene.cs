@@ -50,7 +50,7 @@ public static class MenuScene
         keep.AddComponent<LocalAdNetwork>(n =>
         {
             n.View = view;
-            n.Tips = MenuAdTips.Create();
+            n.Tips = MenuAdTips.Create(keep);
         });
     }
 }

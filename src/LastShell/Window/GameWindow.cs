@@ -27,13 +27,14 @@ public sealed class GameWindow : IDisposable
     private readonly World _world;
     private readonly RaylibAudioBackend? _audio;
     private readonly SceneRenderer _scene = new();
-    private readonly WidgetRenderer _widgets = new();
+    private readonly WidgetRenderer _widgets;
     private readonly WindowInput _input = new();
 
     private GameWindow(World world, RaylibAudioBackend? audio)
     {
         _world = world;
         _audio = audio;
+        _widgets = new WidgetRenderer(_scene.Pictures);
     }
 
     public static int Run(PlayOptions options, SceneCatalog scenes)
@@ -120,6 +121,7 @@ public sealed class GameWindow : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             _scene.Draw(_world, box);
+            _scene.DrawPendingPictures();
             _widgets.Draw(_world, box);
             bool done = options.AfterSeconds is { } after && _world.RealTime >= after;
             if (done && options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
