@@ -19,7 +19,7 @@ internal static class RoomBed
         canvas.Add(canvas.At(6.3), Creak(new Noise(0xC4EA), 0.7f, 180f), 0.5f);
         canvas.Add(canvas.At(16.8), Creak(new Noise(0xC4EB), 0.5f, 240f), 0.35f);
         canvas.LowPass(2500f);
-        return Mastering.FinishLoop(canvas.Samples, 0.22f);
+        return Mastering.FinishLoop(canvas.Samples, 0.09f);
     }
 
     /// <summary>50 Hz mains and its harmonics, each a whole number of cycles per loop, swelling with a slow flicker.</summary>
