@@ -27,7 +27,7 @@ public sealed partial class ItemPlace
                 Effect = StartCoroutine(ShowRoundCor());
                 break;
             case ItemTypes.MagnifyingGlass:
-                Log.Error("Should start magn anim");
+                Log.Error(MatchLog.OpponentLooks);
                 Ui.SetTurnTimerPauseState(true);
                 AudioManager.Play("magnify");
                 Ref.Opponent.LookAtRoundAnimation();

@@ -105,7 +105,8 @@ public sealed partial class Gun : Component, ITouchHandler
         yield return new WaitForSeconds(1);
         PaintRound(DiscardedRound, Shots.Peek());
         DiscardedRound.SetActive(true);
-        Shots.Dequeue();
+        bool live = Shots.Dequeue();
+        MatchEvents.Raise(new RoundEjection(live, Shots.Count));
         Tween.Move(DiscardedRound, DiscRoundInitialPos + EjectionHop, 0.6f).SetEase(Ease.Out).SetUpdate(realTime: true);
         yield return new WaitForSeconds(2);
         // A side may shoot before the ejection is over: the gun then stays in that shot's pose, with the figure's.
