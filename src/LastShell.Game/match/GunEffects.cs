@@ -47,7 +47,7 @@ public sealed class GunEffects : Component
         Puff(1.6f);
     }
 
-    public void Blank() => Puff(0.55f);
+    public void Blank() => Puff(0.9f);
 
     private void Puff(float size)
     {
