@@ -27,6 +27,7 @@ internal static class RoomBed
     private static void Hum(LoopCanvas canvas)
     {
         (double Hz, float Gain)[] partials = [(50, 0.35f), (100, 1f), (150, 0.3f), (200, 0.35f), (300, 0.12f)];
+        for (var p = 0; p < partials.Length; p++) partials[p].Hz = canvas.Fit(partials[p].Hz);
         var flickerHz = canvas.Hz(5);
         var waverHz = canvas.Hz(13);
         var samples = canvas.Samples;
@@ -35,7 +36,7 @@ internal static class RoomBed
             var t = (double)i / SoundSynth.SampleRate;
             var sum = 0.0;
             foreach (var (hz, gain) in partials)
-                sum += gain * Math.Sin(2 * Math.PI * canvas.Fit(hz) * t);
+                sum += gain * Math.Sin(2 * Math.PI * hz * t);
             var flicker = 0.8 + 0.15 * Math.Sin(2 * Math.PI * flickerHz * t) + 0.05 * Math.Sin(2 * Math.PI * waverHz * t);
             samples[i] += (float)(sum * flicker * 0.25);
         }
