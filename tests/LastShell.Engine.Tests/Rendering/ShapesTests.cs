@@ -17,6 +17,8 @@ public class ShapesTests
         { "cylinder", Math.PI / 4 },
         { "ell", 4.0 * 0.5 },
         { "tube", Math.PI * (0.25 * 3.6 + 2 * 0.2 * (0.25 + 0.28 + 0.3136) / 3) },
+        // The band's cross-section swept round the ring's middle (Pappus).
+        { "ring", 2 * Math.PI * 1 * Math.PI * 0.2 * 0.1 },
     };
 
     private static MeshShape Make(string name) => name switch
@@ -25,6 +27,7 @@ public class ShapesTests
         "cylinder" => Shapes.Cylinder(),
         "ell" => Shapes.Extrude("ell", Ell, 0.5f),
         "tube" => Shapes.Lathe("tube", Tube, 48),
+        "ring" => Shapes.Ring(1, 0.2f, 0.1f, 48, 16),
         _ => throw new ArgumentException(name),
     };
 
@@ -68,6 +71,8 @@ public class ShapesTests
 
         // The tube's bulge bends gently: along its side no corner splits (its caps' rims do); the L's corners are right angles.
         Assert.Equal(0f, SharedCornerSplits(Shapes.Lathe("tube", Tube, 48), n => MathF.Abs(n.Z) < 0.9f), 3);
+        // A ring is round all over: no corner splits.
+        Assert.Equal(0f, SharedCornerSplits(Shapes.Ring(1, 0.2f, 0.1f)), 3);
         var ell = Shapes.Extrude("ell", Ell, 0.5f);
         Assert.All(ell.Positions.Zip(ell.Normals), pn => Assert.True(MathF.Abs(pn.Second.X) is < 1e-4f or > 0.9999f));
     }

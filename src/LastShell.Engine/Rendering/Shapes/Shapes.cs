@@ -52,6 +52,32 @@ public static class Shapes
     }
 
     /// <summary>
+    /// A ring lying in the x-z plane round the origin: <paramref name="radius"/> to the middle of its band, whose
+    /// cross-section is an ellipse of half-width <paramref name="halfWidth"/> across and <paramref name="halfHeight"/> up.
+    /// </summary>
+    public static MeshShape Ring(float radius, float halfWidth, float halfHeight, int segments = 32, int sides = 12)
+    {
+        var b = new ShapeBuilder();
+        var grid = new int[segments + 1, sides + 1];
+        for (int s = 0; s <= segments; s++)
+        {
+            var around = Radial(MathF.Tau * s / segments);
+            var outward = new Vector3(around.X, 0, around.Y);
+            for (int k = 0; k <= sides; k++)
+            {
+                var section = Radial(MathF.Tau * k / sides);
+                var position = outward * (radius + halfWidth * section.X) + Vector3.UnitY * (halfHeight * section.Y);
+                var normal = outward * (halfHeight * section.X) + Vector3.UnitY * (halfWidth * section.Y);
+                grid[s, k] = b.Corner(position, normal);
+            }
+        }
+        for (int s = 0; s < segments; s++)
+            for (int k = 0; k < sides; k++)
+                b.FacingQuad(grid[s, k], grid[s + 1, k], grid[s + 1, k + 1], grid[s, k + 1]);
+        return b.Build("ring");
+    }
+
+    /// <summary>
     /// A surface of revolution about the z axis: the profile's points are (z, radius) from back to front. Ends
     /// with a radius are closed by flat caps.
     /// </summary>
