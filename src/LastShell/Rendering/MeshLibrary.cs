@@ -3,7 +3,7 @@ using LastShell.Engine.Rendering;
 using LastShell.Engine.Rendering.Shapes;
 using Raylib_cs;
 
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>
 /// The meshes on the GPU: the unit shapes (size 1, centred on the origin), made once with normals that shade

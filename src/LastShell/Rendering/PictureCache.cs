@@ -1,7 +1,7 @@
 using LastShell.Engine.Rendering;
 using Raylib_cs;
 
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>
 /// The textures of model pictures: an image asks for its picture while the widgets are drawn; one not drawn yet

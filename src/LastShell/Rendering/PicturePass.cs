@@ -3,7 +3,7 @@ using LastShell.Engine.Core;
 using LastShell.Engine.Rendering;
 using Raylib_cs;
 
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>
 /// Draws a model picture into its texture: the model's meshes framed by a camera looking along the picture's

@@ -1,11 +1,11 @@
+using LastShell.Desktop.Rendering;
+using LastShell.Desktop.Window;
 using LastShell.Engine.Core;
 using LastShell.Engine.Ui;
-using LastShell.Window;
-using LastShell.Rendering;
 using Raylib_cs;
 using Image = LastShell.Engine.Ui.Image;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>
 /// Draws the widgets over the 3D view: canvases in the order the pointer sees them, each tree depth first,

@@ -9,7 +9,7 @@ public sealed class GunSoundTests(SoundBankFixture bank, ITestOutputHelper outpu
     private float[] Shot => bank["shoot"].Clip.Samples;
 
     [Fact]
-    public void TheShotOpensWithABroadbandCrack()
+    public void The_shot_opens_with_a_broadband_crack()
     {
         // The first 15 ms: a crack carries much of its energy above 2 kHz, where a boom alone has little.
         var crack = ShareAbove(Shot, 0, 0.015, 2000);
@@ -20,7 +20,7 @@ public sealed class GunSoundTests(SoundBankFixture bank, ITestOutputHelper outpu
     }
 
     [Fact]
-    public void ThePumpIsRackedAfterTheRoomHasCalmed()
+    public void The_pump_is_racked_after_the_room_has_calmed()
     {
         // The rack's two clacks stand well clear of the rumble's tail just before them.
         var tail = WindowDbfs(Shot, 0.9, 0.99);
@@ -31,7 +31,7 @@ public sealed class GunSoundTests(SoundBankFixture bank, ITestOutputHelper outpu
     }
 
     [Fact]
-    public void TheBlankClickIsHeardBesideTheShot()
+    public void The_blank_click_is_heard_beside_the_shot()
     {
         var shot = LoudestWindowDbfs(Shot, 0.05);
         var click = LoudestWindowDbfs(bank["empty"].Clip.Samples, 0.05);

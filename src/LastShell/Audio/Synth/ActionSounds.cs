@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>The small sounds of handling things: shells loaded, an item set down, the glass, a round ejected, a button.</summary>
 internal static class ActionSounds
