@@ -44,7 +44,7 @@ public sealed class GunEffects : Component
     {
         _liveAt = World.RealTime;
         RoomFlash.Enabled = true;
-        Puff(1.6f);
+        Puff(1.2f);
     }
 
     public void Blank() => Puff(0.9f);

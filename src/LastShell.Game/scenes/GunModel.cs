@@ -52,7 +52,7 @@ internal sealed class GunModel
         var smoke = new List<MeshRenderer>();
         for (int i = 0; i < 4; i++)
         {
-            var puff = Part("Smoke", muzzle, PrimitiveMesh.Sphere, new Material("smoke", new Color(0.78f, 0.76f, 0.72f, 0.3f)) { Emission = 0.35f }, Vector3.Zero, Vector3.One);
+            var puff = Part("Smoke", muzzle, PrimitiveMesh.Sphere, new Material("smoke", new Color(0.78f, 0.76f, 0.72f, 0.16f)) { Emission = 0.3f }, Vector3.Zero, Vector3.One);
             smoke.Add(puff.GetComponent<MeshRenderer>()!);
             puff.SetActive(false);
         }
