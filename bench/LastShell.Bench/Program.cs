@@ -8,6 +8,7 @@ using LastShell.Bench.Window;
 //   frameloop                                  the headless frame loop
 //   physics                                    one physics step: idle, live, and an empty world
 //   window [--window-seconds N]                the window's peak memory under Xvfb
+//   window-fps [--fps-seconds N]               frames per second of a match under Xvfb, beside the bare loop
 //   online-soak                                pairs of game processes playing online matches
 //   disk-soak [--kills N] [--seed N]           the server killed again and again, its data damaged, restarted
 //   memory                                     the server's working set under streams that never read, and slow clients
@@ -23,6 +24,9 @@ switch (which)
         return 0;
     case "window":
         WindowBenchmarks.Run(args[1..]);
+        return 0;
+    case "window-fps":
+        WindowFrameRate.Run(args[1..]);
         return 0;
     case "online-soak":
         return OnlineSoak.Run(args);
