@@ -4,9 +4,10 @@ namespace LastShell.Game.items;
 
 /// <summary>
 /// The computer opponent of a bot match: it fills its row after every load and, on its turn, may show an emote,
-/// heals when hurt, may use one or two items, then fires at the player or at itself.
+/// heals when hurt, may use one or two items, then fires at the player or at itself. That is its Normal level; Easy
+/// makes mistakes in it, Expert plays the odds instead.
 /// </summary>
-public sealed class Bot : Component
+public sealed partial class Bot : Component
 {
     private const float EmoteSeconds = 2f;
     private const float ItemSeconds = 3f;
@@ -14,6 +15,7 @@ public sealed class Bot : Component
     public References Ref = null!;
     public bool forceShoot;
     public bool forceShootHimself;
+    public BotLevel Level = BotLevel.Normal;
 
     /// <summary>Rounds the magazine will hold once the ejections of this turn's Energy drinks are done; null outside the bot's item use.</summary>
     private int? _roundsAfterEjections;
@@ -27,6 +29,8 @@ public sealed class Bot : Component
     private Queue<bool> Shots => Ref.Gun.Shots;
 
     private static bool IsBotsTurn() => !GameManager.IsMyTurn();
+
+    protected override void Awake() => Level = BotLevels.Saved();
 
     /// <summary>Deals up to <paramref name="cnt"/> items into free places of the bot's row, then starts its turn if it is one.</summary>
     public void PlaceItems(int cnt)
@@ -55,6 +59,11 @@ public sealed class Bot : Component
         var bubble = Ref.Emote;
         if (GameRandom.Range(1, 99) <= 49) bubble.ShowEmote(GameRandom.Range(0, bubble.Emotes.Count - 1));
         yield return new WaitForSeconds(EmoteSeconds);
+        if (Level == BotLevel.Expert)
+        {
+            yield return ExpertTurnCor();
+            yield break;
+        }
         forceShoot = false;
         forceShootHimself = false;
         _roundsAfterEjections = Shots.Count;
@@ -81,8 +90,13 @@ public sealed class Bot : Component
         // A drink still ejecting would take the chambered round from under the shot.
         foreach (var drink in _drinks)
             if (drink.IsRunning) yield return drink;
-        bool atPlayer = (forceShoot || GetShootState()) && !forceShootHimself;
+        bool atPlayer = AimsCarelessly((forceShoot || GetShootState()) && !forceShootHimself);
         _roundsAfterEjections = null;
+        yield return FireCor(atPlayer);
+    }
+
+    private IEnumerator FireCor(bool atPlayer)
+    {
         ShotUnderWay = true;
         Ref.GameManager.Shoot(atPlayer, false, false);
         yield return new WaitUntil(() => !GameManager.AwaitAction);
@@ -126,7 +140,7 @@ public sealed class Bot : Component
         while (Row[position].Item is null || (lives == HealthSystem.MaxLives && Row[position].ItemType == ItemTypes.Medkit));
         var place = Row[position];
         if (place.ItemType == ItemTypes.HandSaw) forceShoot = true;
-        if (place.ItemType == ItemTypes.MagnifyingGlass)
+        if (place.ItemType == ItemTypes.MagnifyingGlass && !IgnoresWhatItSaw())
         {
             foreach (bool front in RoundsAhead().Take(1))
             {
