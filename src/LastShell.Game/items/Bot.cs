@@ -1,4 +1,5 @@
 using LastShell.Game.match;
+using LastShell.Game.odds;
 
 namespace LastShell.Game.items;
 
@@ -15,7 +16,7 @@ public sealed partial class Bot : Component
     public References Ref = null!;
     public bool forceShoot;
     public bool forceShootHimself;
-    public BotLevel Level = BotLevel.Normal;
+    private BotLevel _level = BotLevel.Normal;
 
     /// <summary>Rounds the magazine will hold once the ejections of this turn's Energy drinks are done; null outside the bot's item use.</summary>
     private int? _roundsAfterEjections;
@@ -29,6 +30,17 @@ public sealed partial class Bot : Component
     private Queue<bool> Shots => Ref.Gun.Shots;
 
     private static bool IsBotsTurn() => !GameManager.IsMyTurn();
+
+    public BotLevel Level
+    {
+        get => _level;
+        set
+        {
+            _level = value;
+            // The expert's tables are filled before play, not in its first turn.
+            if (value == BotLevel.Expert) ExpertModel.Prepare();
+        }
+    }
 
     protected override void Awake() => Level = BotLevels.Saved();
 

@@ -4,6 +4,7 @@ using LastShell.Engine.Rendering;
 using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.Tests.match;
+using LastShell.Game.ui;
 
 namespace LastShell.Game.Tests.items;
 
@@ -41,13 +42,15 @@ public class BotLevelTests
     [InlineData("Hard", BotLevel.Normal)]
     [InlineData("2", BotLevel.Normal)]
     [InlineData("", BotLevel.Normal)]
-    public void The_bot_plays_the_level_kept_in_the_profile_and_normal_without_one(string? saved, BotLevel expected)
+    public void The_bot_plays_the_level_kept_in_the_profile_and_normal_without_one_and_its_card_says_which(string? saved, BotLevel expected)
     {
         var preferences = new MemoryPreferencesStore();
         if (saved is not null) preferences.SetString(BotLevels.PreferenceKey, saved);
         using var match = new MatchHost(MatchKind.Bot, preferences);
 
         Assert.Equal(expected, match.Refs.Bot.Level);
+        match.Host.Step();
+        Assert.Equal(expected.ToString().ToUpperInvariant(), match.Host.Find<OpponentLevelLabel>()!.Label.Value);
     }
 
     [Theory]
