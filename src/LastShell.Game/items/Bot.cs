@@ -1,5 +1,6 @@
 using LastShell.Game.match;
 using LastShell.Game.odds;
+using LastShell.Game.online;
 
 namespace LastShell.Game.items;
 
@@ -10,6 +11,9 @@ namespace LastShell.Game.items;
 /// </summary>
 public sealed partial class Bot : Component
 {
+    /// <summary>The computer opponent's player id in the commands it would have sent.</summary>
+    public const string PlayerId = "bot";
+
     private const float EmoteSeconds = 2f;
     private const float ItemSeconds = 3f;
 
@@ -54,14 +58,16 @@ public sealed partial class Bot : Component
             do place = GameRandom.Range(0, Row.Count - 1);
             while (Row[place].Item is not null);
             Ref.ItemManager.PutItem(Row[place], type);
+            Send(RoomCommand.ForGetItem(PlayerId, type, place));
         }
+        Send(RoomCommand.ForFinishedGettingItems(PlayerId));
         BotTurn();
     }
 
     public void BotTurn()
     {
         if (!IsBotsTurn()) return;
-        Log.Error("BOT TURN");
+        Log.Error(MatchLog.BotTurn);
         StartCoroutine(BotTurnCor());
     }
 
@@ -69,7 +75,12 @@ public sealed partial class Bot : Component
     {
         yield return new WaitUntil(() => ItemManager.FinishedPlacingItems);
         var bubble = Ref.Emote;
-        if (GameRandom.Range(1, 99) <= 49) bubble.ShowEmote(GameRandom.Range(0, bubble.Emotes.Count - 1));
+        if (GameRandom.Range(1, 99) <= 49)
+        {
+            int emote = GameRandom.Range(0, bubble.Emotes.Count - 1);
+            Send(RoomCommand.ForEmote(PlayerId, emote));
+            bubble.ShowEmote(emote);
+        }
         yield return new WaitForSeconds(EmoteSeconds);
         if (Level == BotLevel.Expert)
         {
@@ -110,7 +121,8 @@ public sealed partial class Bot : Component
     private IEnumerator FireCor(bool atPlayer)
     {
         ShotUnderWay = true;
-        Ref.GameManager.Shoot(atPlayer, false, false);
+        Send(RoomCommand.ForShoot(PlayerId, !atPlayer));
+        Ref.GameManager.Shoot(atPlayer, false, cameFromServer: true);
         yield return new WaitUntil(() => !GameManager.AwaitAction);
         ShotUnderWay = false;
     }
@@ -173,6 +185,8 @@ public sealed partial class Bot : Component
         _drinks.Add(routine);
         if (ejects) _roundsAfterEjections--;
     }
+
+    private static void Send(RoomCommand command) => MatchEvents.Raise(new MatchCommand(command, MatchSide.Opponent));
 
     public int ItemSpotsLeft() => Row.Count(p => p.Item is null);
 
