@@ -6,8 +6,9 @@ namespace LastShell.Game.odds;
 /// <summary>
 /// The expert opponent's choices: an expectimax over what both sides know. Chance nodes draw the chambered round from
 /// the live and blank counts; at each turn the side to move takes its best line (the other side is assumed to play
-/// as well), until the magazine is spent, where <see cref="BareOdds"/> values the match from the lives left and
-/// <see cref="CarriedItems"/> adds what the items kept for the next load are worth.
+/// as well), until the magazine is spent, where <see cref="BareOdds"/> values the match from the lives left. Items
+/// kept for the next load are given no worth: valued at what they add over a fresh load, they made the search hoard
+/// them, and a full row of four takes no new items (measured: the expert won fewer matches the more they were worth).
 /// Positions are memoized; a search that would visit more than the position budget looks fewer rounds ahead instead
 /// (iterative deepening, the deepest search that fits is used), so a decision never outgrows a frame.
 /// </summary>
@@ -19,7 +20,7 @@ namespace LastShell.Game.odds;
 /// </remarks>
 public sealed class ExpertModel
 {
-    public const int DefaultPositionBudget = 15_000;
+    public const int DefaultPositionBudget = 12_000;
     private const double Tie = 1e-9;
     private const int KeptExactPositions = 1_000_000;
 
@@ -140,7 +141,7 @@ public sealed class ExpertModel
     /// <summary>The mover's chance of winning from a healed position.</summary>
     private double Value(in Position p)
     {
-        if (p.Rounds <= _floor) return Leaf(p, BareOdds.Chance(p.Live, p.Blank, p.Next, p.MyLives, p.TheirLives));
+        if (p.Rounds <= _floor) return BareOdds.Chance(p.Live, p.Blank, p.Next, p.MyLives, p.TheirLives);
         ulong key = p.Key();
         if (_memo.TryGetValue(key, out double known)) return known;
         if (_overBudget) return 0;
@@ -206,10 +207,7 @@ public sealed class ExpertModel
     private double Handover(in Position after, bool cuffed) => cuffed ? SameMover(after) : 1 - SameMover(after.Swapped());
 
     private double SameMover(in Position p) =>
-        p.Rounds == 0 ? Leaf(p, BareOdds.AfterReload(p.MyLives, p.TheirLives)) : Value(p.Healed());
-
-    private static double Leaf(in Position p, double bare) =>
-        CarriedItems.Adjust(bare, p.MyLives, p.TheirLives, p.Mine, p.Theirs, p.TheirCuffed);
+        p.Rounds == 0 ? BareOdds.AfterReload(p.MyLives, p.TheirLives) : Value(p.Healed());
 
     /// <summary>A position from the mover's side; the mover is never cuffed.</summary>
     private readonly record struct Position(
@@ -238,16 +236,20 @@ public sealed class ExpertModel
             return heal <= 0 && next == Next ? this : this with { MyLives = MyLives + heal, Mine = Mine with { Medkits = Mine.Medkits - Math.Max(heal, 0) }, Next = next };
         }
 
-        /// <summary>The memo key: four bits for each count (a row holds four items), one for each flag.</summary>
+        /// <summary>
+        /// The memo key. Items beyond the rounds left count as no more than there are rounds: within a magazine each
+        /// Hand Saw, glass, drink or cuffs serves one round at most, and what is left at its end is not valued.
+        /// </summary>
         public ulong Key()
         {
             ulong key = Bits(Live) | Bits(Blank) << 4 | Bits((int)Next) << 8 | Bits(Sawed ? 1 : 0) << 10 | Bits(TheirCuffed ? 1 : 0) << 11
                 | Bits(MyLives) << 12 | Bits(TheirLives) << 16;
-            return key | Pack(Mine) << 20 | Pack(Theirs) << 40;
+            return key | Pack(Mine, Rounds) << 20 | Pack(Theirs, Rounds) << 40;
         }
 
-        private static ulong Pack(ItemCounts items) =>
-            Bits(items.Medkits) | Bits(items.Saws) << 4 | Bits(items.Glasses) << 8 | Bits(items.Drinks) << 12 | Bits(items.Cuffs) << 16;
+        private static ulong Pack(ItemCounts items, int rounds) =>
+            Bits(Math.Min(items.Medkits, 15)) | Bits(Math.Min(items.Saws, rounds)) << 4 | Bits(Math.Min(items.Glasses, rounds)) << 8
+            | Bits(Math.Min(items.Drinks, rounds)) << 12 | Bits(Math.Min(items.Cuffs, rounds)) << 16;
 
         private static ulong Bits(int value) => (uint)value;
     }
