@@ -22,7 +22,7 @@ public sealed class ExpertModel
 {
     public const int DefaultPositionBudget = 12_000;
     private const double Tie = 1e-9;
-    private const int KeptExactPositions = 1_000_000;
+    private const int KeptExactPositions = 100_000;
 
     private static bool _prepared;
     private readonly int _budget;
@@ -39,8 +39,9 @@ public sealed class ExpertModel
     {
         _budget = positionBudget;
         // Sized for a whole search up front: growing a table mid-search costs more than the search.
-        _exact = new Dictionary<ulong, double>(positionBudget);
-        _bounded = new Dictionary<ulong, double>(positionBudget);
+        int search = Math.Min(positionBudget, KeptExactPositions);
+        _exact = new Dictionary<ulong, double>(KeptExactPositions + search);
+        _bounded = new Dictionary<ulong, double>(search);
         _memo = _exact;
     }
 
