@@ -7,7 +7,9 @@ namespace LastShell.Bench.Game;
 /// <summary>
 /// The time of one decision of the expert opponent, each on a fresh model (nothing kept from an earlier decision),
 /// beside the budget of one frame at 60 frames per second: positions drawn as play deals them, and the heaviest a
-/// row of four allows (eight rounds, four different items on each side).
+/// row of four allows (eight rounds, four different items on each side). Each position is decided three times: the
+/// slowest single time shows what a busy machine adds (other processes, a collection), the fastest of the three what
+/// the search itself costs.
 /// </summary>
 public static class ExpertDecisionBenchmark
 {
@@ -28,24 +30,36 @@ public static class ExpertDecisionBenchmark
         Report("heaviest positions: 8 rounds, 4 different items each side (50)", heavy);
     }
 
+    private const int Repeats = 3;
+
     private static void Report(string label, List<PublicState> positions)
     {
-        var times = new List<double>(positions.Count);
+        var fastest = new List<double>(positions.Count);
+        double slowestSingle = 0;
         int exact = 0, most = 0;
         foreach (var position in positions)
         {
-            var model = new ExpertModel();
-            long start = Stopwatch.GetTimestamp();
-            var choice = model.Decide(position);
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            double best = double.MaxValue;
+            ExpertChoice choice = default;
+            for (int repeat = 0; repeat < Repeats; repeat++)
+            {
+                var model = new ExpertModel();
+                long start = Stopwatch.GetTimestamp();
+                choice = model.Decide(position);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                best = Math.Min(best, ms);
+                slowestSingle = Math.Max(slowestSingle, ms);
+            }
+            fastest.Add(best);
             if (choice.Exact) exact++;
             most = Math.Max(most, choice.Positions);
         }
-        times.Sort();
-        double worst = times[^1];
-        Console.WriteLine($"expert decision, {label}: median {times[times.Count / 2]:F3} ms, 99th percentile {times[(int)(times.Count * 0.99)]:F2} ms, " +
-            $"worst {worst:F2} ms = {worst / FrameMilliseconds:F2} of a frame ({FrameMilliseconds:F2} ms); exact {100.0 * exact / positions.Count:F1} %, " +
-            $"at most {most} positions searched (budget {ExpertModel.DefaultPositionBudget})");
+        fastest.Sort();
+        double worst = fastest[^1];
+        Console.WriteLine($"expert decision, {label}: median {fastest[fastest.Count / 2]:F3} ms, 99th percentile {fastest[(int)(fastest.Count * 0.99)]:F2} ms, " +
+            $"worst {worst:F2} ms = {worst / FrameMilliseconds:F2} of a frame ({FrameMilliseconds:F2} ms), slowest single run {slowestSingle:F2} ms " +
+            $"= {slowestSingle / FrameMilliseconds:F2} of a frame; exact {100.0 * exact / positions.Count:F1} %, at most {most} positions searched " +
+            $"(budget {ExpertModel.DefaultPositionBudget})");
     }
 
     /// <summary>A load drawn as the loader draws it, some of it fired, lives and up to four items on each side.</summary>

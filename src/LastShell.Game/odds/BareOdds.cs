@@ -1,5 +1,3 @@
-using LastShell.Game.match;
-
 namespace LastShell.Game.odds;
 
 /// <summary>
@@ -10,7 +8,7 @@ namespace LastShell.Game.odds;
 /// </summary>
 public static class BareOdds
 {
-    private const int Lives = HealthSystem.MaxLives + 1;
+    private const int Lives = SideState.MaxLives + 1;
     private const int Rounds = LoadOdds.MaxRounds + 1;
 
     private static readonly IReadOnlyList<(int Live, int Blank, double Chance)> Loads = LoadOdds.Counts();
@@ -42,8 +40,8 @@ public static class BareOdds
     {
         if (moverLives <= 0) return 0;
         if (otherLives <= 0) return 1;
-        moverLives = Math.Min(moverLives, HealthSystem.MaxLives);
-        otherLives = Math.Min(otherLives, HealthSystem.MaxLives);
+        moverLives = Math.Min(moverLives, SideState.MaxLives);
+        otherLives = Math.Min(otherLives, SideState.MaxLives);
         if (live + blank == 0) return AfterReload(moverLives, otherLives);
         if (live == 0) next = NextRound.Blank;
         else if (blank == 0) next = NextRound.Live;

@@ -1,5 +1,4 @@
 using LastShell.Game.items;
-using LastShell.Game.match;
 
 namespace LastShell.Game.odds;
 
@@ -17,10 +16,11 @@ namespace LastShell.Game.odds;
 /// (a life now is never worth less than a life later), Hand Saw and Handcuffs are used just before the shot they serve
 /// (then the most is known), so the choices are a sequence of Magnifying glasses and Energy drinks and then one shot,
 /// with or without saw and cuffs. Nobody is ever cuffed at its own turn: the cuffs are spent as the turn would come.
+/// A model keeps exact values between its decisions; each player has its own, on one thread.
 /// </remarks>
 public sealed class ExpertModel
 {
-    public const int DefaultPositionBudget = 12_000;
+    public const int DefaultPositionBudget = 6_000;
     private const double Tie = 1e-9;
     private const int KeptExactPositions = 100_000;
 
@@ -37,6 +37,8 @@ public sealed class ExpertModel
 
     public ExpertModel(int positionBudget = DefaultPositionBudget)
     {
+        // One round ahead takes a few dozen positions; a smaller budget could not decide at all.
+        ArgumentOutOfRangeException.ThrowIfLessThan(positionBudget, 500);
         _budget = positionBudget;
         // Sized for a whole search up front: growing a table mid-search costs more than the search.
         int search = Math.Min(positionBudget, KeptExactPositions);
@@ -57,9 +59,9 @@ public sealed class ExpertModel
     public ExpertChoice Decide(PublicState state)
     {
         if (state.Rounds is <= 0 or > LoadOdds.MaxRounds) throw new ArgumentOutOfRangeException(nameof(state), "no round to decide on");
-        if (state.Me.Lives is <= 0 or > HealthSystem.MaxLives || state.Them.Lives is <= 0 or > HealthSystem.MaxLives)
+        if (state.Me.Lives is <= 0 or > SideState.MaxLives || state.Them.Lives is <= 0 or > SideState.MaxLives)
             throw new ArgumentOutOfRangeException(nameof(state), "lives out of range");
-        if (state.Me.Lives < HealthSystem.MaxLives && state.Me.Items.Medkits > 0)
+        if (state.Me.Lives < SideState.MaxLives && state.Me.Items.Medkits > 0)
             return new ExpertChoice(BotAction.Use(ItemTypes.Medkit), double.NaN, true, 0, 0);
         if (_exact.Count > KeptExactPositions) _exact.Clear();
 
@@ -85,7 +87,6 @@ public sealed class ExpertModel
             best = new ExpertChoice(FirstStep(move), chance, _floor == 0, ahead, total);
         }
         _bounded.Clear();
-        // One round ahead costs a few dozen positions; it always fits.
         return best ?? throw new InvalidOperationException("position budget too small for one round ahead");
     }
 
@@ -232,7 +233,7 @@ public sealed class ExpertModel
         /// <summary>The mover's Medkits used while a life is missing; a round the counts decide is known.</summary>
         public Position Healed()
         {
-            int heal = Math.Min(Mine.Medkits, HealthSystem.MaxLives - MyLives);
+            int heal = Math.Min(Mine.Medkits, SideState.MaxLives - MyLives);
             var next = Live == 0 ? NextRound.Blank : Blank == 0 ? NextRound.Live : Next;
             return heal <= 0 && next == Next ? this : this with { MyLives = MyLives + heal, Mine = Mine with { Medkits = Mine.Medkits - Math.Max(heal, 0) }, Next = next };
         }

@@ -97,6 +97,17 @@ public class ExpertModelTests
         Assert.Equal(8, full.RoundsAhead);
     }
 
+    [Fact]
+    public void The_model_counts_lives_and_loads_as_the_match_does()
+    {
+        Assert.Equal(LastShell.Game.match.HealthSystem.MaxLives, SideState.MaxLives);
+        var loads = LoadOdds.Counts();
+        Assert.Equal(1.0, loads.Sum(l => l.Chance), 9);
+        // The loader's rule makes the third round live when the first two were blank: no load is all blank.
+        Assert.DoesNotContain(loads, l => l.Live == 0);
+        Assert.All(loads, l => Assert.InRange(l.Live + l.Blank, LoadOdds.MinRounds, LoadOdds.MaxRounds));
+    }
+
     [Theory]
     [InlineData(0, 0, 4, 4)]
     [InlineData(9, 0, 4, 4)]
