@@ -77,6 +77,24 @@ public class BotLevelTests
     }
 
     [Fact]
+    public void The_expert_waits_for_its_drinks_ejection_before_it_chooses_the_shot()
+    {
+        // A life each, a blank and then a live: the drink ejects the blank, and the live left is a sure win.
+        using var match = AtBotsTurn(BotLevel.Expert, false, true);
+        match.Manager.Lives0 = 1;
+        match.Manager.Lives1 = 1;
+        match.SetTheirRow(ItemTypes.EnergyDrink);
+        match.Random.Then(NoEmote);
+
+        match.Refs.Bot.BotTurn();
+
+        Assert.True(RunUntilBotFires(match));
+        Assert.Equal([true], match.Gun.Shots);
+        Assert.True(match.Host.RunUntil(() => match.Manager.FinishedGame, 10));
+        Assert.Equal(1, match.Manager.Lives1);
+    }
+
+    [Fact]
     public void The_expert_never_fires_at_itself_when_every_round_left_is_live_nor_looks_at_what_the_counts_say()
     {
         using var match = AtBotsTurn(BotLevel.Expert, true, true);
