@@ -19,9 +19,13 @@ public sealed partial class Server
     private string? _creatorId;
     private string _creatorEntry = "";
     private bool _entryWritten;
+    private Task? _joinWrite;
     private readonly PendingWrites _writes = new();
     private DatabaseReference? _players;
     private RoomCommands? _room;
+
+    /// <summary>The loading screen's text once a new room has waited 7 s alone.</summary>
+    public const string NoPlayersOnline = "No players might be online, try a private room with friends or play against the AI...";
 
     private static DatabaseReference Rooms => DatabaseManager.DbReference().Child("Rooms");
 
@@ -29,12 +33,8 @@ public sealed partial class Server
     private IEnumerator LookForRoom()
     {
         var open = Rooms.OrderByChild("status").EqualTo(RoomRecord.Open).LimitToFirst(SearchBatch).GetValueAsync();
-        yield return new WaitUntil(() => open.IsCompleted);
-        if (!open.IsCompletedSuccessfully)
-        {
-            Log.Warning($"the room search failed: {DatabaseManager.FailureText(open)}");
-            yield break;
-        }
+        yield return new WaitForTask(open, "the room search failed");
+        if (!open.IsCompletedSuccessfully) yield break;
         if (open.Result.Children.FirstOrDefault(IsJoinable) is { } room)
         {
             T_LoadingState.Value = "Room found, joining...";
@@ -46,12 +46,8 @@ public sealed partial class Server
         {
             // No open room: tell an empty database (create at once) from one with only closed rooms.
             var any = Rooms.OrderByChild("status").EqualTo(RoomRecord.Closed).LimitToFirst(1).GetValueAsync();
-            yield return new WaitUntil(() => any.IsCompleted);
-            if (!any.IsCompletedSuccessfully)
-            {
-                Log.Warning($"the room search failed: {DatabaseManager.FailureText(any)}");
-                yield break;
-            }
+            yield return new WaitForTask(any, "the room search failed");
+            if (!any.IsCompletedSuccessfully) yield break;
             if (!any.Result.Exists)
             {
                 Log.Warning("No data, creating");
@@ -82,13 +78,12 @@ public sealed partial class Server
         // Listening before the record exists lets the creator see joiners in the order the backend took them,
         // the same order each joiner sees; so all agree on who came second.
         ListenToPlayers();
-        var record = RoomRecord.Create(ID, OwnEntry());
+        var record = RoomRecord.Create(ID, OwnEntry(), UserId());
         var write = Rooms.Child(RoomID).SetValueAsync(record);
-        yield return new WaitUntil(() => write.IsCompleted);
-        if (!write.IsCompletedSuccessfully) Log.Warning($"the room could not be written: {DatabaseManager.FailureText(write)}");
+        yield return new WaitForTask(write, "the room could not be written");
         if (OtherID is null) T_LoadingState.Value = "Room created, waiting for player...";
         yield return new WaitForSecondsRealtime(7);
-        if (OtherID is null) T_LoadingState.Value = "No players might be online, try a private room with friends or play against the AI...";
+        if (OtherID is null) T_LoadingState.Value = NoPlayersOnline;
     }
 
     /// <summary>
@@ -107,11 +102,10 @@ public sealed partial class Server
         GameManager.PlayerTurn = 1;
         _room = new RoomCommands(Rooms.Child(RoomID).Child("Commands"), _writes);
         var read = Rooms.Child(RoomID).Child("Players").GetValueAsync();
-        yield return new WaitUntil(() => read.IsCompleted);
+        yield return new WaitForTask(read, "the room's players could not be read");
         var present = read.IsCompletedSuccessfully
             ? read.Result.Children.Select(c => c.Key!).Where(key => key != ID).ToList()
             : [];
-        if (!read.IsCompletedSuccessfully) Log.Warning($"the room's players could not be read: {DatabaseManager.FailureText(read)}");
         if (present.Count >= 2)
         {
             RoomTaken();
@@ -180,9 +174,23 @@ public sealed partial class Server
     private void WriteOwnEntry()
     {
         _entryWritten = true;
-        var room = Rooms.Child(RoomID!);
-        _writes.Track(room.Child("Players").Child(ID).SetValueAsync(OwnEntry()), "the player entry was not stored");
-        _writes.Track(room.Child("status").SetValueAsync(RoomRecord.Closed), "the room status was not stored");
+        string roomId = RoomID!;
+        var join = Rooms.Child(roomId).UpdateChildrenAsync(RoomRecord.Join(ID, OwnEntry(), UserId()));
+        _joinWrite = join;
+        _writes.Keep(join);
+        StartCoroutine(EntryRefusedCor(join, roomId));
+    }
+
+    /// <summary>
+    /// The database refuses the entry when the room closed first (another joiner took the seat) or is gone; the
+    /// device then leaves and looks again instead of waiting for an entry that never comes.
+    /// </summary>
+    private IEnumerator EntryRefusedCor(Task join, string roomId)
+    {
+        yield return new WaitUntil(() => join.IsCompleted);
+        if (join.IsCompletedSuccessfully || RoomID != roomId || OtherID is not null) yield break;
+        Log.Warning($"this device's entry was not taken: {DatabaseManager.FailureText(join)}");
+        RoomTaken();
     }
 
     private void AcceptOpponent(string otherId, string entry)
@@ -235,14 +243,21 @@ public sealed partial class Server
         LeaveRoomStreams();
         if (RoomID is null || !DatabaseManager.IsReady) return;
         var room = Rooms.Child(RoomID);
-        var target = _isCreator ? room : _entryWritten ? room.Child("Players").Child(ID) : null;
-        if (target is not null) _writes.Track(target.RemoveValueAsync(), "the room was not cleared");
+        if (_isCreator) _writes.Track(room.RemoveValueAsync(), "the room was not cleared");
+        else if (_entryWritten && _joinWrite is { } join) _writes.Track(RemoveEntryOnceStored(join, room.Child("Players").Child(ID)), "the room was not cleared");
         if (Channel == _room) Channel = null;
         RoomID = null;
         _room = null;
         _creatorId = null;
         _entryWritten = false;
+        _joinWrite = null;
     }
+
+    /// <summary>The entry is taken back only if the database took it; a refused one left nothing to remove.</summary>
+    private static Task RemoveEntryOnceStored(Task join, DatabaseReference entry) =>
+        // Join results arrive on the main thread, so the removal is sent from there, after every earlier write.
+        join.ContinueWith(done => done.IsCompletedSuccessfully ? entry.RemoveValueAsync() : Task.CompletedTask,
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
 
     private void ListenToPlayers()
     {
@@ -257,6 +272,8 @@ public sealed partial class Server
         _players = null;
         _commands = null;
     }
+
+    private static string UserId() => DatabaseManager.User()?.UserId ?? LocalAuth.DefaultInstance.CurrentUser.UserId;
 
     private static string OwnEntry() => PlayerEntry.Format(Prefs.GetString("username"), Prefs.GetInt("trofies"));
 }

@@ -1,9 +1,9 @@
-using LastShell.Cli;
+using LastShell.Desktop.Cli;
+using LastShell.Desktop.Online;
+using LastShell.Desktop.Window;
 using LastShell.Engine.Logging;
-using LastShell.Online;
-using LastShell.Window;
 
-namespace LastShell.App;
+namespace LastShell.Desktop.App;
 
 /// <summary>Plays the game with the options of the command line, in the window or headless.</summary>
 public static class GameProgram
@@ -19,7 +19,7 @@ public static class GameProgram
         try
         {
             // Online play needs its backend before the first scene: the menu's private rooms already use it.
-            using var backend = OnlineBackend.Start(options.Backend);
+            using var backend = OnlineBackend.Start(options.Backend, profileDirectory: options.ProfileDirectory);
             return options.Headless ? HeadlessRunner.Run(options, scenes) : GameWindow.Run(options, scenes);
         }
         catch (Exception e)
