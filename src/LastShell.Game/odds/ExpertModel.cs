@@ -20,7 +20,7 @@ namespace LastShell.Game.odds;
 /// </remarks>
 public sealed class ExpertModel
 {
-    public const int DefaultPositionBudget = 6_000;
+    public const int DefaultPositionBudget = 4_000;
     private const double Tie = 1e-9;
     private const int KeptExactPositions = 100_000;
 
