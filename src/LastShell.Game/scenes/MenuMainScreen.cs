@@ -24,6 +24,7 @@ internal static class MenuMainScreen
 
         Button("B_OnlineMatch", canvas, MatchButton(0), "Online match", menu.LoadGame, fontSize: 30);
         Button("B_VsComputer", canvas, MatchButton(1), "Vs computer", menu.LoadBotScene, MenuPalette.Accent, 30);
+        MenuBotLevelChoice.Build(canvas);
         Button("B_PrivateRoom", canvas, MatchButton(2), "Private room", () => menu.TabManager.OpenTab(tabs.PrivateRoom), fontSize: 30);
 
         var howTo = Button("B_HowToPlay", canvas, FooterButton(0, 3), "How to play", () => menu.TabManager.OpenTab(tabs.Tutorial), fontSize: 22);
