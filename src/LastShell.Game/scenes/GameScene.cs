@@ -33,6 +33,7 @@ public static class GameScene
 
         var loading = LoadingScreen.Build(() => refs.Server.CancelGame());
         var hud = GameHud.Build(refs, chooseShoot, loading.Cancel);
+        MatchKeyboard.Build(refs, hud.GameUI.GameObject, chooseShoot, hud.Tabs.Quit, loading.Screen);
 
         var gameManager = match.AddComponent<GameManager>(g =>
         {

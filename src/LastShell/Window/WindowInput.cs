@@ -18,6 +18,21 @@ public sealed class WindowInput
         (KeyboardKey.Enter, Key.Enter, false),
         (KeyboardKey.KpEnter, Key.Enter, false),
         (KeyboardKey.Escape, Key.Escape, false),
+        (KeyboardKey.Up, Key.Up, true),
+        (KeyboardKey.Down, Key.Down, true),
+        (KeyboardKey.Space, Key.Space, false),
+        (KeyboardKey.One, Key.Digit1, false),
+        (KeyboardKey.Two, Key.Digit2, false),
+        (KeyboardKey.Three, Key.Digit3, false),
+        (KeyboardKey.Four, Key.Digit4, false),
+        (KeyboardKey.Five, Key.Digit5, false),
+        (KeyboardKey.Six, Key.Digit6, false),
+        (KeyboardKey.Seven, Key.Digit7, false),
+        (KeyboardKey.Eight, Key.Digit8, false),
+        (KeyboardKey.A, Key.A, false),
+        (KeyboardKey.D, Key.D, false),
+        (KeyboardKey.E, Key.E, false),
+        (KeyboardKey.G, Key.G, false),
     ];
 
     private readonly StringBuilder _typed = new();
@@ -31,6 +46,8 @@ public sealed class WindowInput
         PollTyping(ui);
         foreach (var (key, press, repeats) in Keys)
             if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key))) ui.PressKey(press);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab)) ui.PressKey(shift ? Key.BackTab : Key.Tab);
         bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         if (control && Raylib.IsKeyPressed(KeyboardKey.V)) ui.PressKey(Key.Paste);
     }
