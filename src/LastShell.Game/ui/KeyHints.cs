@@ -10,8 +10,8 @@ namespace LastShell.Game.ui;
 public sealed class KeyHints : Component
 {
     public const string Menu = "Esc  menu   ·   E  emotes";
-    public const string Place = "1 – 8  put the item on that place";
-    public const string Act = "G or Space  pick up the gun   ·   1 – 8  select an item";
+    public const string Place = "1 – 4  put the item on a place, counted from the left";
+    public const string Act = "G or Space  pick up the gun   ·   1 – 4  select an item";
     public const string Use = "The same number again  use the item";
     public const string Aim = "← →  or  A D  choose the target   ·   Enter  fire";
 
@@ -51,8 +51,9 @@ public sealed class KeyHints : Component
 
     private string? Available()
     {
-        if (!GameManager.Initialized || Ref.GameManager.FinishedGame) return null;
+        if (Ref.GameManager.FinishedGame) return null;
         if (ItemManager.IsFloatingItem) return Place;
+        if (!GameManager.Initialized) return null;
         if (ChooseShoot.ActiveInHierarchy) return Aim;
         if (!GameManager.IsMyTurn() || GameManager.AwaitAction || !ItemManager.FinishedPlacingItems) return Menu;
         return ItemPlace.SelectedItem is not null ? Use : Act;

@@ -20,15 +20,17 @@ public sealed class RunScript
     public const double FrameSeconds = 1.0 / 60;
 
     private readonly Queue<ScheduledPress> _presses;
+    private readonly Queue<(Key Key, double AtSeconds)> _keys;
     private readonly bool _autoplay;
 
-    private RunScript(IEnumerable<ScheduledPress> presses, bool autoplay)
+    private RunScript(IEnumerable<ScheduledPress> presses, IEnumerable<(Key, double AtSeconds)> keys, bool autoplay)
     {
         _presses = new Queue<ScheduledPress>(presses.OrderBy(p => p.AtSeconds));
+        _keys = new Queue<(Key, double)>(keys.OrderBy(k => k.AtSeconds));
         _autoplay = autoplay;
     }
 
-    public static RunScript From(PlayOptions options) => new(options.ScheduledPresses(), options.Autoplay);
+    public static RunScript From(PlayOptions options) => new(options.ScheduledPresses(), options.ScheduledKeys(), options.Autoplay);
 
     /// <summary>
     /// Whether the world is stepped ahead of the wall clock, in fixed frames (see <see cref="StepFast"/>); never in
@@ -57,6 +59,11 @@ public sealed class RunScript
     {
         while (_presses.TryPeek(out var next) && world.RealTime >= next.AtSeconds)
             Press(world, _presses.Dequeue().ObjectName);
+        while (_keys.TryPeek(out var key) && world.RealTime >= key.AtSeconds)
+        {
+            world.Ui.PressKey(_keys.Dequeue().Key);
+            Log.Info($"key {key.Key}");
+        }
         if (_autoplay && world.FindObjectOfType<GameManager>() is not null && world.FindObjectOfType<AutoPlayer>() is null)
             new GameObject("Auto player").AddComponent<AutoPlayer>();
     }

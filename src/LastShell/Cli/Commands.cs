@@ -33,6 +33,11 @@ public static class Commands
             Description = "Once SECONDS of the run have passed, click the first active widget of that name at its centre as the mouse would, or touch the scene object of that name (repeatable)",
             HelpName = ScheduledPress.Format,
         };
+        var key = new Option<string[]>("--key")
+        {
+            Description = "Once SECONDS of the run have passed, press KEY (Tab, BackTab, Enter, Space, Escape, Up, Down, Left, Right, Digit1..Digit8, A, D, E, G) as the keyboard would (repeatable)",
+            HelpName = "KEY@SECONDS",
+        };
         var autoplay = new Option<bool>("--autoplay")
         {
             Description = "Play the player's side of matches against the computer with the simulation's auto-player, on a clock of 60 fixed frames per second run as fast as the machine allows",
@@ -42,7 +47,7 @@ public static class Commands
 
         var root = new RootCommand("LastShell: a two-player table game with a shotgun, live and blank rounds, and items")
         {
-            profile, seed, scene, screenshot, after, headless, press, autoplay, backend,
+            profile, seed, scene, screenshot, after, headless, press, key, autoplay, backend,
         };
         foreach (var command in Subcommands()) root.Add(command);
 
@@ -57,7 +62,8 @@ public static class Commands
                 parse.GetValue(headless),
                 parse.GetValue(press) ?? [],
                 parse.GetValue(autoplay),
-                parse.GetValue(backend));
+                parse.GetValue(backend),
+                parse.GetValue(key) ?? []);
             return GameProgram.Run(options, scenes);
         });
         return root;
