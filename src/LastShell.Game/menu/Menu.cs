@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using LastShell.Game.match;
 using LastShell.Game.ui;
 
@@ -75,12 +74,7 @@ public sealed class Menu : Component
 
     public void GenerateProfile()
     {
-        var digits = new StringBuilder(10);
-        for (int i = 0; i < 10; i++) digits.Append((char)('0' + GameRandom.Range(0, 9)));
-        Prefs.SetString("username", "Guest #" + digits);
-        Prefs.SetInt("trofies", 0);
-        Prefs.SetInt("best", 0);
-        Prefs.SetInt("profile", 1);
+        GuestProfile.Store(World.Services.Preferences, World.Services.Random);
         PrepareUI();
         TabManager.CloseTab(Tab_NoProfileData);
     }

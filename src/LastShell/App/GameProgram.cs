@@ -15,18 +15,34 @@ public static class GameProgram
             Console.Error.WriteLine($"lastshell: {problem}");
             return 2;
         }
+        // Before anything starts: no log line, no server, no lock for a window that cannot open.
+        if (!options.Headless && DisplayProbe.Problem() is { } display)
+        {
+            Console.Error.WriteLine($"lastshell: cannot open a window: {display}; --headless runs without one");
+            return 1;
+        }
         using var logs = LogSinks.Open();
+        var (lease, leaseProblem, leaseExit) = ProfileLease.Acquire(options.ProfileDirectory);
+        if (lease is null)
+        {
+            Console.Error.WriteLine($"lastshell: {leaseProblem}");
+            return leaseExit;
+        }
         try
         {
             // Online play needs its backend before the first scene: the menu's private rooms already use it.
             using var backend = OnlineBackend.Start(options.Backend);
-            return options.Headless ? HeadlessRunner.Run(options, scenes) : GameWindow.Run(options, scenes);
+            return options.Headless ? HeadlessRunner.Run(options, scenes, lease) : GameWindow.Run(options, scenes, lease);
         }
         catch (Exception e)
         {
             Log.Exception(e, "lastshell stopped");
             Console.Error.WriteLine($"lastshell: stopped by an error: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            lease.Dispose();
         }
     }
 }

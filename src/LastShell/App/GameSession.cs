@@ -24,9 +24,9 @@ public sealed class GameSession
     public static double RealTimeNow() => World.Current?.RealTime ?? 0;
 
     /// <summary>Makes the world and registers the scenes; null (after saying why on stderr) for an unknown scene.</summary>
-    public static GameSession? Create(PlayOptions options, SceneCatalog scenes, IAudioBackend audio, DeviceServices devices)
+    public static GameSession? Create(PlayOptions options, string profileDirectory, SceneCatalog scenes, IAudioBackend audio, DeviceServices devices)
     {
-        var services = new WorldServices(new FilePreferencesStore(options.ProfileDirectory), new SeededRandom(options.Seed), devices, audio);
+        var services = new WorldServices(new FilePreferencesStore(profileDirectory), new SeededRandom(options.Seed), devices, audio);
         var world = new World(services);
         World.Current = world;
         scenes.Register(world);
@@ -40,7 +40,7 @@ public sealed class GameSession
             return null;
         }
         if (options.Scene is not null) scenes.PrepareStart?.Invoke(start);
-        Log.Info($"seed {options.Seed}, profile {options.ProfileDirectory}");
+        Log.Info($"seed {options.Seed}, profile {profileDirectory}");
         return new GameSession(world, start);
     }
 

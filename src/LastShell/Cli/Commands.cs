@@ -17,11 +17,10 @@ public static class Commands
 
     public static RootCommand Root(SceneCatalog scenes)
     {
-        var profile = new Option<string>("--profile")
+        var profile = new Option<string?>("--profile")
         {
-            Description = "Directory of the preferences file",
+            Description = $"Directory of the preferences file (default: {FilePreferencesStore.DefaultDirectory()}, or player-2 and on inside it while another window has that one)",
             HelpName = "DIR",
-            DefaultValueFactory = _ => FilePreferencesStore.DefaultDirectory(),
         };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers (default: from the clock)", HelpName = "N" };
         var scene = new Option<string?>("--scene") { Description = $"Start in this scene instead of \"{scenes.FirstScene}\"", HelpName = "NAME" };
@@ -54,7 +53,7 @@ public static class Commands
         root.SetAction(parse =>
         {
             var options = new PlayOptions(
-                parse.GetValue(profile)!,
+                parse.GetValue(profile),
                 parse.GetValue(seed) ?? Environment.TickCount,
                 parse.GetValue(scene),
                 parse.GetValue(screenshot),

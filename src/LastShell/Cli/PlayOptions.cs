@@ -4,7 +4,7 @@ namespace LastShell.Cli;
 
 /// <summary>How one run of the game is set up from the command line.</summary>
 public sealed record PlayOptions(
-    string ProfileDirectory,
+    string? ProfileDirectory,
     int Seed,
     string? Scene,
     string? ScreenshotPath,

@@ -36,21 +36,16 @@ public sealed class GameWindow : IDisposable
         _audio = audio;
     }
 
-    public static int Run(PlayOptions options, SceneCatalog scenes)
+    public static int Run(PlayOptions options, SceneCatalog scenes, ProfileLease profile)
     {
-        if (DisplayProbe.Problem() is { } problem)
-        {
-            Console.Error.WriteLine($"lastshell: cannot open a window: {problem}; --headless runs without one");
-            return 1;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var audio = RaylibAudioBackend.Open(GameSession.RealTimeNow);
         if (audio is RaylibAudioBackend) SoundLibrary.Use(SoundSynth.CreateAll());
         try
         {
-            var session = GameSession.Create(options, scenes, audio, DesktopDevices.Window());
+            var session = GameSession.Create(options, profile.Directory, scenes, audio, DesktopDevices.Window());
             if (session is null) return 2;
-            if (!OpenWindow())
+            if (!OpenWindow(profile.WindowTitle))
             {
                 Console.Error.WriteLine($"lastshell: cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
                 return 1;
@@ -72,13 +67,13 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static bool OpenWindow()
+    private static bool OpenWindow(string title)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // On a GPU multisampling is nearly free; in software GL it costs four times the framebuffer in our memory, and much CPU.
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1") flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(InitialWidth, InitialHeight, "LastShell");
+        Raylib.InitWindow(InitialWidth, InitialHeight, title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game, not to closing the window.
