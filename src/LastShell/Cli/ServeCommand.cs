@@ -1,4 +1,5 @@
 using System.CommandLine;
+using LastShell.Online;
 using LastShell.RealtimeServer;
 
 namespace LastShell.Cli;
@@ -18,10 +19,9 @@ public static class ServeCommand
             if (result.GetValueOrDefault<int>() is < 0 or > 65535)
                 result.AddError("--port must be between 0 and 65535");
         });
-        var data = new Option<string>("--data")
+        var data = new Option<string?>("--data")
         {
-            Description = "directory of the database files",
-            DefaultValueFactory = _ => RealtimeServerOptions.DefaultDataDirectory(),
+            Description = $"directory of the database files (default: {RealtimeServerOptions.DefaultDataDirectory()})",
         };
         var bind = new Option<string>("--bind")
         {
@@ -34,11 +34,11 @@ public static class ServeCommand
         };
         var command = new Command("serve", "Run the realtime database server the online games meet on") { port, data, bind, tokenEnv };
         command.SetAction((result, cancel) => RunAsync(
-            result.GetValue(port), result.GetValue(data)!, result.GetValue(bind)!, result.GetValue(tokenEnv), cancel));
+            result.GetValue(port), result.GetValue(data), result.GetValue(bind)!, result.GetValue(tokenEnv), cancel));
         return command;
     }
 
-    private static async Task<int> RunAsync(int port, string data, string bind, string? tokenEnv, CancellationToken cancel)
+    private static async Task<int> RunAsync(int port, string? data, string bind, string? tokenEnv, CancellationToken cancel)
     {
         string? token = null;
         if (tokenEnv is not null)
@@ -55,7 +55,7 @@ public static class ServeCommand
         await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
         {
             Port = port,
-            DataDirectory = data,
+            DataDirectory = data ?? RealtimeDataHome.Prepare(),
             BindAddress = bind,
             Token = token,
         });

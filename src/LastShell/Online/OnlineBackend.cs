@@ -66,7 +66,7 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
         var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
         {
             Port = address.Port,
-            DataDirectory = dataDirectory ?? RealtimeServerOptions.DefaultDataDirectory(),
+            DataDirectory = dataDirectory ?? RealtimeDataHome.Prepare(),
             Token = token,
             LoggerFactory = ServerLog,
         });

@@ -52,6 +52,27 @@ public sealed class TwoWindowsTests
         Assert.Equal($"lastshell: the profile directory {profile} is in use by another LastShell", second.Output.Trim());
     }
 
+    [Fact]
+    public void TheDatabaseOfTheOldStateDirectoryIsMovedToTheDataDirectoryOnce()
+    {
+        using var home = new TempDirectory();
+        var old = Path.Combine(home.Path, ".local", "state", "lastshell", "realtime");
+        Directory.CreateDirectory(old);
+        File.WriteAllText(Path.Combine(old, "marker"), "kept");
+        var moved = Path.Combine(home.Path, ".local", "share", "lastshell", "realtime");
+        var backend = FreePort.Address(FreePort.Next()).ToString();
+
+        using var run = UserProcess.Start(home.Path, "--headless", "--after", "2", "--backend", backend);
+        Assert.True(run.WaitForExit(Limit), run.Output);
+
+        Assert.Contains($"the realtime database moved from {old} to {moved}", run.Output);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(moved, "marker")));
+        Assert.False(Directory.Exists(old));
+        using var again = UserProcess.Start(home.Path, "--headless", "--after", "2", "--backend", backend);
+        Assert.True(again.WaitForExit(Limit), again.Output);
+        Assert.DoesNotContain("moved", again.Output);
+    }
+
     private static string? UserIdOf(string profile) => Value(profile, "userid");
 
     private static string? Value(string profile, string key)

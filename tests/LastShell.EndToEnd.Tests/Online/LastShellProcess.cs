@@ -28,6 +28,7 @@ internal sealed class LastShellProcess : IDisposable
         start.ArgumentList.Add(Executable);
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment["XDG_STATE_HOME"] = stateDirectory;
+        start.Environment["XDG_DATA_HOME"] = stateDirectory;
         start.Environment.Remove("LASTSHELL_BACKEND_TOKEN");
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         var running = new LastShellProcess(process) { Arguments = string.Join(' ', args) };

@@ -38,6 +38,8 @@ public static class GameProcess
         };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_STATE_HOME"] = Path.Combine(workDir, "state");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "data");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         if (display != KeepDisplay)
         {
