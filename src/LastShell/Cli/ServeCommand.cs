@@ -1,4 +1,5 @@
 using System.CommandLine;
+using LastShell.App;
 using LastShell.Online;
 using LastShell.RealtimeServer;
 
@@ -52,12 +53,14 @@ public static class ServeCommand
         }
         // This process only serves: keep full blocking collections out of the way of streamed commands.
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
+        using var logs = LogSinks.Open();
         await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
         {
             Port = port,
             DataDirectory = data ?? RealtimeDataHome.Prepare(),
             BindAddress = bind,
             Token = token,
+            LoggerFactory = OnlineBackend.ServerLog,
         });
         try
         {

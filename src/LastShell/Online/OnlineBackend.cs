@@ -14,8 +14,12 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
     /// <summary>The environment variable that holds the backend's token; its value is never logged or shown.</summary>
     public const string TokenVariable = "LASTSHELL_BACKEND_TOKEN";
 
-    // Inside the game the server's few lines belong in the game's log, beside the game's own.
-    private static readonly ILoggerFactory ServerLog = LoggerFactory.Create(log => log.AddProvider(new EngineLogProvider()).AddFilter("Microsoft", LogLevel.Warning));
+    /// <summary>
+    /// The server's few lines in the game's log, beside the game's own. A failed start is said in one line by whoever
+    /// started the server, so the host's own report of it (with its stack trace) is left out.
+    /// </summary>
+    public static readonly ILoggerFactory ServerLog = LoggerFactory.Create(log => log.AddProvider(new EngineLogProvider())
+        .AddFilter("Microsoft", LogLevel.Warning).AddFilter("Microsoft.Extensions.Hosting", LogLevel.None));
 
     private OnlineBackend(BackendSettings settings, RealtimeServer.RealtimeServer? server)
     {
