@@ -8,7 +8,30 @@ using LastShell.Bench.Window;
 //   window [--window-seconds N]                the window's peak memory under Xvfb
 //   online-soak                                pairs of game processes playing online matches
 //   latency | capacity | matchmaking | all     the realtime database (options in RealtimeBenchmarks)
+const string Usage = """
+    LastShell.Bench NAME [options]: runs one benchmark and prints its figures
+      frameloop                                  the headless frame loop (the default)
+      window [--window-seconds N]                the window's peak memory under Xvfb
+      online-soak [--matches N] [--pairs N] [--speed X]
+                                                 pairs of game processes playing online matches
+      latency [--commands N]                     one command from append to child-added, against Redis pub/sub
+      capacity [--rooms 250,500,...] [--window SECONDS]
+                                                 rooms of two streaming players, step by step
+      matchmaking [--finished N]                 the open-room query among N finished rooms
+      all                                        latency, capacity and matchmaking
+    """;
 var which = args.Length > 0 ? args[0] : "frameloop";
+if (which is "--help" or "-h" or "help")
+{
+    Console.WriteLine(Usage);
+    return 0;
+}
+string[] known = ["frameloop", "window", "online-soak", "latency", "capacity", "matchmaking", "all"];
+if (!known.Contains(which) && !args.Contains(ServerChild.Mode) && !args.Contains(CapacityLoad.Mode))
+{
+    Console.Error.WriteLine($"LastShell.Bench: no benchmark '{which}' (see LastShell.Bench --help)");
+    return 2;
+}
 switch (which)
 {
     case "frameloop":

@@ -8,12 +8,19 @@ namespace LastShell.App;
 /// <summary>Plays the game with the options of the command line, in the window or headless.</summary>
 public static class GameProgram
 {
+    private static string? UnknownScene(PlayOptions options, SceneCatalog scenes)
+    {
+        if (options.Scene is not { } scene) return null;
+        var names = scenes.Names();
+        return names.Contains(scene) ? null : $"--scene: no scene '{scene}'; the scenes are {string.Join(", ", names)}";
+    }
+
     public static int Run(PlayOptions options, SceneCatalog scenes)
     {
-        if (options.Problem() is { } problem)
+        if ((options.Problem() ?? UnknownScene(options, scenes)) is { } problem)
         {
-            Console.Error.WriteLine($"lastshell: {problem}");
-            return 2;
+            Console.Error.WriteLine($"lastshell: {problem} (see lastshell --help)");
+            return UsageErrors.ExitCode;
         }
         // Before anything starts: no log line, no server, no lock for a window that cannot open.
         if (!options.Headless && DisplayProbe.Problem() is { } display)

@@ -10,7 +10,6 @@ public static class HeadlessRunner
     public static int Run(PlayOptions options, SceneCatalog scenes, ProfileLease profile)
     {
         var session = GameSession.Create(options, profile.Directory, scenes, new SilentAudioBackend(GameSession.RealTimeNow), DesktopDevices.Headless());
-        if (session is null) return 2;
         session.Start();
         var world = session.World;
         var script = RunScript.From(options);

@@ -22,10 +22,20 @@ public static class Commands
             Description = $"Directory of the preferences file (default: {FilePreferencesStore.DefaultDirectory()}, or player-2 and on inside it while another window has that one)",
             HelpName = "DIR",
         };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers (default: from the clock)", HelpName = "N" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the game's random numbers (default: from the clock)",
+            HelpName = "N",
+            CustomParser = result => ValueParsers.WholeNumber("--seed", _ => null)(result),
+        };
         var scene = new Option<string?>("--scene") { Description = $"Start in this scene instead of \"{scenes.FirstScene}\"", HelpName = "NAME" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window after --after seconds, then exit", HelpName = "FILE" };
-        var after = new Option<double?>("--after") { Description = "Seconds to run: real time with the window, simulated time headless or with --autoplay", HelpName = "SECONDS" };
+        var after = new Option<double?>("--after")
+        {
+            Description = "Seconds to run: real time with the window, simulated time headless or with --autoplay",
+            HelpName = "SECONDS",
+            CustomParser = result => ValueParsers.Number("--after", _ => null)(result),
+        };
         var headless = new Option<bool>("--headless") { Description = "Run without a window on the simulated clock, 60 frames per second, as fast as the CPU allows" };
         var press = new Option<string[]>("--press")
         {

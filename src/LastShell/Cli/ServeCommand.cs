@@ -14,12 +14,8 @@ public static class ServeCommand
         {
             Description = "TCP port to listen on",
             DefaultValueFactory = _ => 8787,
+            CustomParser = ValueParsers.WholeNumber("--port", p => p is < 0 or > 65535 ? "--port must be between 0 and 65535" : null),
         };
-        port.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() is < 0 or > 65535)
-                result.AddError("--port must be between 0 and 65535");
-        });
         var data = new Option<string?>("--data")
         {
             Description = $"directory of the database files (default: {RealtimeServerOptions.DefaultDataDirectory()})",

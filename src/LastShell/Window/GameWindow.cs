@@ -44,7 +44,6 @@ public sealed class GameWindow : IDisposable
         try
         {
             var session = GameSession.Create(options, profile.Directory, scenes, audio, DesktopDevices.Window());
-            if (session is null) return 2;
             if (!OpenWindow(profile.WindowTitle))
             {
                 Console.Error.WriteLine($"lastshell: cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");

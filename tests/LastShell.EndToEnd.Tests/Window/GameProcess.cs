@@ -25,6 +25,22 @@ public static class GameProcess
     public static Result RunOnDisplay(string? display, string workDir, params string[] gameArgs) =>
         Run("dotnet", [Executable, .. gameArgs], workDir, display);
 
+    /// <summary>Runs the benchmark program of the same build, without a display.</summary>
+    public static Result RunBench(string workDir, params string[] args) => Run("dotnet", [BenchExecutable, .. args], workDir, null);
+
+    /// <summary>bench/LastShell.Bench's output of the configuration these tests were built in.</summary>
+    private static string BenchExecutable
+    {
+        get
+        {
+            var build = Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "..", "..", ".."), AppContext.BaseDirectory);
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "LastShell.sln")))
+                    return Path.Combine(dir.FullName, "bench", "LastShell.Bench", build, "LastShell.Bench.dll");
+            throw new InvalidOperationException("the repository holding these tests was not found");
+        }
+    }
+
     private const string KeepDisplay = "keep";
 
     private static Result Run(string program, IEnumerable<string> args, string workDir, string? display)
