@@ -29,11 +29,13 @@ public sealed class GameWindow : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly WidgetRenderer _widgets = new();
     private readonly WindowInput _input = new();
+    private readonly WindowPlacement _placement;
 
     private GameWindow(World world, RaylibAudioBackend? audio)
     {
         _world = world;
         _audio = audio;
+        _placement = new WindowPlacement(world.Services.Preferences);
     }
 
     public static int Run(PlayOptions options, SceneCatalog scenes, ProfileLease profile)
@@ -52,6 +54,7 @@ public sealed class GameWindow : IDisposable
             try
             {
                 using var window = new GameWindow(session.World, audio as RaylibAudioBackend);
+                window._placement.Restore();
                 session.Start();
                 return window.Loop(options);
             }
@@ -97,6 +100,7 @@ public sealed class GameWindow : IDisposable
             }
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Poll(_world, box);
+            _placement.Update(_input.FullScreenPressed);
 
             double now = clock.Elapsed.TotalSeconds;
             if (script.Fast) script.StepFast(_world, FastFrameBudget, options.AfterSeconds);
@@ -119,6 +123,7 @@ public sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
             if (done) break;
         }
+        _placement.Save();
         _world.RaiseQuit();
         return exitCode;
     }

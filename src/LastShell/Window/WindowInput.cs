@@ -39,13 +39,22 @@ public sealed class WindowInput
     private Vector2 _lastMouse = new(float.NaN);
     private bool _pressOnCanvas;
 
+    /// <summary>F11 or Alt+Enter in this frame: the window's own key for full screen, not the game's.</summary>
+    public bool FullScreenPressed { get; private set; }
+
     public void Poll(World world, Letterbox box)
     {
         var ui = world.Ui;
         PollPointer(ui, box);
         PollTyping(ui);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        FullScreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter);
         foreach (var (key, press, repeats) in Keys)
+        {
+            if (alt && press == Key.Enter) continue;
             if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key))) ui.PressKey(press);
+        }
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab)) ui.PressKey(shift ? Key.BackTab : Key.Tab);
         bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
