@@ -34,6 +34,9 @@ public class KeyboardPlayTests
         Assert.True(host.RunUntil(() => player.Frame() || manager.FinishedGame, MatchLimitSeconds), "the match did not end");
         Assert.True(player.Shots > 0, "no shot was fired by key");
         Assert.True(player.PlacedItems > 0, "no dealt item was put down by key");
+        // Each hint showed while its keys could be used, and none came back once its key had been used.
+        Assert.Superset(new HashSet<string> { KeyHints.Place, KeyHints.Act, KeyHints.Aim }, player.Hints);
+        Assert.Empty(player.HintsAfterUse);
         bool won = manager.Lives0 > 0;
         Assert.Equal(won ? 1 : 0, store.GetInt("wins"));
         Assert.Equal(won ? 0 : 1, store.GetInt("losses"));
@@ -134,6 +137,35 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void InAnOnlineMatchThePauseMenuOnlyLiesOverTheTableAndSaysSo()
+    {
+        using var match = new Tests.match.MatchHost(Tests.match.MatchKind.Test);
+        match.Open(true, false, true);
+        var host = match.Host;
+        Assert.True(GameManager.IsMyTurn());
+        var timer = Named(host, "D_YourTurn").GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Timer");
+        string before = timer.Value;
+
+        Hit(host, Key.Escape);
+        host.RunFor(3);
+        Assert.True(Named(host, "Tab_Pause").ActiveSelf);
+        Assert.Equal(MatchPause.OnlineNote, Named(host, "T_PauseNote").GetComponent<Text>()!.Value);
+        Assert.Equal(1f, host.World.TimeScale);
+        Assert.NotEqual(before, timer.Value);
+        // The table's keys wait while the menu lies over it: G does not pick the gun up.
+        Hit(host, Key.G);
+        host.Step();
+        Assert.False(Gun.SelectedGun);
+
+        Hit(host, Key.Escape);
+        host.RunFor(0.5);
+        Assert.False(Named(host, "Tab_Pause").ActiveSelf);
+        Hit(host, Key.G);
+        host.Step();
+        Assert.True(Gun.SelectedGun);
+    }
+
+    [Fact]
     public void TheVibrationSwitchIsShownOnlyWhereTheDeviceCanVibrate()
     {
         foreach (bool vibrates in new[] { true, false })
@@ -228,11 +260,27 @@ public class KeyboardPlayTests
         public int Shots { get; private set; }
         public int PlacedItems { get; private set; }
 
+        /// <summary>Every key hint that was on screen.</summary>
+        public HashSet<string> Hints { get; } = new();
+
+        /// <summary>Hints seen again after their key was used.</summary>
+        public List<string> HintsAfterUse { get; } = new();
+
+        private readonly HashSet<string> _used = new();
+        private bool _sawFloating;
+
         private References Ref => host.Find<References>()!;
 
         /// <summary>One frame: at most one key, then the frame; never ends the loop itself.</summary>
         public bool Frame()
         {
+            var hint = host.World.Objects.First(o => !o.IsDestroyed && o.Name == "Key hint");
+            if (hint.ActiveInHierarchy)
+            {
+                var text = hint.GetComponentInChildren<Text>()!.Value;
+                Hints.Add(text);
+                if (_used.Contains(text)) HintsAfterUse.Add(text);
+            }
             if (host.World.RealTime >= _nextAt && NextKey() is { } key)
             {
                 host.World.Ui.PressKey(key);
@@ -251,10 +299,19 @@ public class KeyboardPlayTests
             }
             if (ItemManager.IsFloatingItem)
             {
+                // A person reads the table before the key: the first frame of a dealt item is no time to press.
+                if (!_sawFloating)
+                {
+                    _sawFloating = true;
+                    _nextAt = host.World.RealTime + 0.4;
+                    return null;
+                }
+                _sawFloating = false;
                 var row = Ref.ItemManager.ItemsPlace0;
                 int free = row.FindIndex(p => p.Item is null);
                 if (free < 0) return null;
                 PlacedItems++;
+                _used.Add(KeyHints.Place);
                 return Key.Digit1 + free;
             }
             if (!MayAct()) return null;
@@ -290,6 +347,7 @@ public class KeyboardPlayTests
             var chosen = Ref.GameManager.ChooseShoot.GetComponentsInChildren<Choose>().Single(c => c.choice == atSelf);
             Assert.True(chosen.GetComponent<Outline>()!.Enabled, "the chosen target is not outlined");
             Shots++;
+            _used.Add(KeyHints.Aim);
             yield return Key.Enter;
         }
     }
