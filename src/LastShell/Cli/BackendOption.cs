@@ -25,7 +25,7 @@ public static class BackendOption
         if (!Uri.TryCreate(text, UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
             result.AddError("--backend must be an http:// or https:// address");
         else if (url.Query.Length > 0 || url.UserInfo.Length > 0 || url.Fragment.Length > 0 || text.Contains('#'))
-            result.AddError($"--backend takes the address only, without a query, a #fragment or a user name; put the token in ${OnlineBackend.TokenVariable}");
+            result.AddError($"--backend takes the address only; put the token in ${OnlineBackend.TokenVariable}, not in a query, a #fragment or a user name");
         else return url;
         return null;
     }

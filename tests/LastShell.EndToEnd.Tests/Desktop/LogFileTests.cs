@@ -34,7 +34,8 @@ public sealed partial class LogFileTests
         var files = Directory.GetFiles(dir.Path, "lastshell*.log");
         Assert.InRange(files.Length, 2, LogSinks.KeptFiles);
         Assert.All(files, f => Assert.True(new FileInfo(f).Length <= limit + 2 * Padding.Length, $"{f} is {new FileInfo(f).Length} bytes"));
-        Assert.Contains(files.SelectMany(File.ReadAllLines), l => l.Contains($"writer {Writers - 1} line 99 ", StringComparison.Ordinal));
+        // The newest lines are kept: both writers' copies of the last one.
+        Assert.Equal(2, files.SelectMany(File.ReadAllLines).Count(l => l.EndsWith(" the last line", StringComparison.Ordinal)));
     }
 
     private const int Writers = 8;
@@ -49,6 +50,7 @@ public sealed partial class LogFileTests
             {
                 for (int i = 0; i < lines; i++) Log.Warning($"writer {writer} line {i} {Padding}");
             });
+            Log.Info($"{path} the last line");
         }
     }
 }
