@@ -32,7 +32,13 @@ public sealed class MatchKeys : Component
         _opponent = choices.First(c => !c.choice);
         _self = choices.First(c => c.choice);
         foreach (var c in choices)
-            if (c.GetComponent<Outline>() is null) c.GameObject.AddComponent<Outline>(o => o.Enabled = false);
+            if (c.GetComponent<Outline>() is null)
+                c.GameObject.AddComponent<Outline>(o =>
+                {
+                    o.Enabled = false;
+                    o.OutlineColor = Color.White;
+                    o.Width = 0.08f;
+                });
         Ring.Engaged = TableCovered;
     }
 
