@@ -21,6 +21,7 @@ public sealed class FocusRing : Component
 
     private Widget _ring = null!;
     private GameObject? _target;
+    private Vector2 _pointerAt;
 
     /// <summary>The widget in the ring, or null while the ring is hidden.</summary>
     public GameObject? Target => _target;
@@ -50,6 +51,12 @@ public sealed class FocusRing : Component
         {
             Show(null);
             return;
+        }
+        // The mouse moved: whoever holds it is not steering by keys just now.
+        if (ui.PointerPosition != _pointerAt)
+        {
+            _pointerAt = ui.PointerPosition;
+            _target = null;
         }
         if (_target is not null && !Reachable(_target)) _target = null;
         var typing = ui.Focused is InputField { IsFocused: true };

@@ -55,6 +55,12 @@ public class KeyboardPlayTests
         var menuButtons = Cycle(host, ring);
         Assert.Contains("B_VsComputer", menuButtons);
         Assert.Contains("B_Settings", menuButtons);
+        // A mouse that moves takes the ring away; the next Tab brings it back.
+        host.World.Ui.PointerMove(new System.Numerics.Vector2(5, 5));
+        host.Step();
+        Assert.Null(ring.Target);
+        Hit(host, Key.Tab);
+        Assert.NotNull(ring.Target);
 
         PressOn(host, "B_Settings");
         host.RunFor(0.5);
