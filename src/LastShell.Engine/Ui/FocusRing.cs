@@ -160,8 +160,12 @@ public sealed class FocusRing : Component
         else if (ui.Focused is InputField) ui.Focus(null);
     }
 
-    private static void Nudge(Slider slider, int sign) =>
-        slider.Value += sign * (slider.WholeNumbers ? MathF.Max(1f, MathF.Round((slider.MaxValue - slider.MinValue) * SliderStep)) : (slider.MaxValue - slider.MinValue) * SliderStep);
+    private static void Nudge(Slider slider, int sign)
+    {
+        float step = (slider.MaxValue - slider.MinValue) * SliderStep;
+        if (slider.WholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        slider.Value += sign * step;
+    }
 
     private void Press(GameObject target)
     {
