@@ -10,9 +10,9 @@ internal static class MatchKeyboard
     public static void Build(References refs, GameObject hud, GameObject chooseShoot, GameObject quitTab, GameObject loadingScreen)
     {
         // Under the give-up button: clear of the targets, the turn pill and the notices low in the middle.
-        var box = Panel("Key hint", hud, new Rect(20, 76, 540, 34), Card);
+        var box = Panel("Key hint", hud, new Rect(20, 76, 560, 34), Card);
         box.CornerRadius = 17;
-        var line = Label("T_KeyHint", box.GameObject, new Rect(16, 0, 524, 34), "", 18, Ink, TextAlign.Left);
+        var line = Label("T_KeyHint", box.GameObject, new Rect(16, 0, 544, 34), "", 18, Ink, TextAlign.Left);
         line.RichText = false;
         box.GameObject.SetActive(false);
         var hints = hud.AddComponent<KeyHints>(h =>

@@ -9,11 +9,11 @@ namespace LastShell.Game.ui;
 /// </summary>
 public sealed class KeyHints : Component
 {
-    public const string Menu = "Esc  menu   ·   E  emotes";
+    public const string Menu = "Esc  menu  ·  E  emotes";
     public const string Place = "1 – 4  put the item on a place, counted from the left";
-    public const string Act = "G or Space  pick up the gun   ·   1 – 4  select an item";
-    public const string Use = "The same number again  use the item";
-    public const string Aim = "← →  or  A D  choose the target   ·   Enter  fire";
+    public const string Act = "G or Space  pick up the gun  ·  1 – 4  select an item";
+    public const string Use = "Its number again  use it  ·  Backspace  put it down";
+    public const string Aim = "← → or A D  target  ·  Enter  fire  ·  Backspace  put the gun down";
 
     /// <summary>Real seconds a hint stays up when its key is not used.</summary>
     public const double ShowSeconds = 8;

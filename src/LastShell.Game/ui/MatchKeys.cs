@@ -5,8 +5,8 @@ namespace LastShell.Game.ui;
 
 /// <summary>
 /// The match by keyboard: 1 to 8 touch the places of one's own row (put a dealt item down, select, use), G or Space
-/// touches the gun, Left / Right (A / D) choose the target and Enter touches it, E opens and closes the emotes and
-/// 1 to 6 send one while they are open. Every key is the touch or click it stands for, sent through the same input,
+/// touches the gun, Left / Right (A / D) choose the target and Enter touches it, Backspace touches the bare table
+/// (puts down what is held), E opens and closes the emotes and 1 to 6 send one while they are open. Every key is the touch or click it stands for, sent through the same input,
 /// so the rules stay those of the pointer. While a tab lies over the table the keys belong to the focus ring.
 /// </summary>
 public sealed class MatchKeys : Component
@@ -18,6 +18,7 @@ public sealed class MatchKeys : Component
     public FocusRing Ring = null!;
     public KeyHints Hints = null!;
 
+    private Table? _table;
     private Choose _opponent = null!;
     private Choose _self = null!;
     private bool _aimAtSelf;
@@ -39,6 +40,7 @@ public sealed class MatchKeys : Component
                     o.OutlineColor = Color.White;
                     o.Width = 0.08f;
                 });
+        _table = FindObjectOfType<Table>();
         Ring.Engaged = TableCovered;
     }
 
@@ -68,6 +70,7 @@ public sealed class MatchKeys : Component
             _aimAtSelf = !_aimAtSelf;
             ShowAim();
         }
+        if (ui.KeyDown(Key.Backspace) && _table is not null) ui.TouchObject(_table.GameObject);
         if (_aiming && ui.KeyDown(Key.Enter))
         {
             Hints.Used(KeyHints.Aim);

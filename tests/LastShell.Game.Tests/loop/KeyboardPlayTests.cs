@@ -169,6 +169,11 @@ public class KeyboardPlayTests
         Hit(host, Key.G);
         host.Step();
         Assert.True(Gun.SelectedGun);
+        Assert.True(Named(host, "ChooseShoot").ActiveSelf);
+        Hit(host, Key.Backspace);
+        host.Step();
+        Assert.False(Gun.SelectedGun);
+        Assert.False(Named(host, "ChooseShoot").ActiveSelf);
     }
 
     [Fact]
