@@ -44,7 +44,7 @@ public static class Commands
         };
         var key = new Option<string[]>("--key")
         {
-            Description = "Once SECONDS of the run have passed, press KEY (Tab, BackTab, Enter, Space, Escape, Up, Down, Left, Right, Digit1..Digit8, A, D, E, G) as the keyboard would (repeatable)",
+            Description = "Once SECONDS of the run have passed, press KEY (Tab, BackTab, Enter, Space, Escape, Backspace, Up, Down, Left, Right, Digit1..Digit8, A, D, E, G) as the keyboard would (repeatable)",
             HelpName = "KEY@SECONDS",
         };
         var autoplay = new Option<bool>("--autoplay")
