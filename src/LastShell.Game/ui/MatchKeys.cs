@@ -47,8 +47,9 @@ public sealed class MatchKeys : Component
     protected override void Update()
     {
         TrackAim();
-        if (TableCovered()) return;
         var ui = World.Ui;
+        if (ui.KeyDown(Key.Escape)) Hints.Used(KeyHints.Menu);
+        if (TableCovered()) return;
         var emotes = Ref.GameUI.D_EmoteTab;
         if (ui.KeyDown(Key.E))
         {
