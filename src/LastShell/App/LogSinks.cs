@@ -3,7 +3,7 @@ using Log = LastShell.Engine.Logging.Log;
 using Serilog;
 using Serilog.Events;
 
-namespace LastShell.App;
+namespace LastShell.Desktop.App;
 
 /// <summary>
 /// The log of a process: short lines on the console, and dated lines with the process id in a file of the user's

@@ -3,7 +3,7 @@ using LastShell.Engine.Logging;
 using LastShell.Engine.Preferences;
 using LastShell.Game.menu;
 
-namespace LastShell.App;
+namespace LastShell.Desktop.App;
 
 /// <summary>
 /// The profile directory of this run, locked for as long as it lasts, so two windows never write one preferences

@@ -1,11 +1,11 @@
 using LastShell.Engine.Audio;
 using LastShell.Engine.Core;
 using LastShell.Engine.Preferences;
-using LastShell.Platform;
-using LastShell.Preview;
+using LastShell.Desktop.Platform;
+using LastShell.Desktop.Preview;
 using LastShell.Game.scenes;
 
-namespace LastShell.App;
+namespace LastShell.Desktop.App;
 
 /// <summary>The scenes the program knows, registered through one call, and the one it starts in.</summary>
 public sealed record SceneCatalog(Action<World> Register, string FirstScene, Action<string>? PrepareStart = null)

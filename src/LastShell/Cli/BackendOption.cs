@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using LastShell.Online;
+using LastShell.Desktop.Online;
 
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary>The <c>--backend URL</c> option shared by the play and simulate commands.</summary>
 public static class BackendOption

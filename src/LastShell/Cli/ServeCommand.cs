@@ -1,9 +1,9 @@
 using System.CommandLine;
-using LastShell.App;
-using LastShell.Online;
+using LastShell.Desktop.App;
+using LastShell.Desktop.Online;
 using LastShell.RealtimeServer;
 
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary><c>lastshell serve</c>: runs the realtime database server until Ctrl+C or SIGTERM.</summary>
 public static class ServeCommand

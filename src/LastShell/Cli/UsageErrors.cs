@@ -1,6 +1,6 @@
 using System.CommandLine;
 
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary>A command line that does not read: one line naming the first problem and where the help is, and exit code 2.</summary>
 public static class UsageErrors

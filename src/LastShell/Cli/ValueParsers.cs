@@ -1,7 +1,7 @@
 using System.CommandLine.Parsing;
 using System.Globalization;
 
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary>
 /// Readers of option values that say what is wrong with a value as the option's own error, so that a word where a

@@ -1,7 +1,7 @@
 using LastShell.Engine.Logging;
 using LastShell.RealtimeServer;
 
-namespace LastShell.Online;
+namespace LastShell.Desktop.Online;
 
 /// <summary>
 /// Where the embedded database keeps its files by default. Earlier versions kept them under the state directory

@@ -1,16 +1,16 @@
 using System.Diagnostics;
-using LastShell.App;
-using LastShell.Audio;
-using LastShell.Cli;
+using LastShell.Desktop.App;
+using LastShell.Desktop.Audio;
+using LastShell.Desktop.Cli;
+using LastShell.Desktop.Platform;
+using LastShell.Desktop.Rendering;
+using LastShell.Desktop.Widgets;
 using LastShell.Engine.Core;
 using LastShell.Engine.Logging;
 using LastShell.Game.ui;
-using LastShell.Platform;
-using LastShell.Rendering;
-using LastShell.Widgets;
 using Raylib_cs;
 
-namespace LastShell.Window;
+namespace LastShell.Desktop.Window;
 
 /// <summary>The game in a desktop window: real time from a stopwatch, input in, the scene and the widgets out.</summary>
 public sealed class GameWindow : IDisposable
@@ -85,7 +85,7 @@ public sealed class GameWindow : IDisposable
 
     private int Loop(PlayOptions options)
     {
-        var script = RunScript.From(options);
+        var automation = RunAutomation.From(options);
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool minimized = false;
@@ -103,8 +103,8 @@ public sealed class GameWindow : IDisposable
             _placement.Update(_input.FullScreenPressed);
 
             double now = clock.Elapsed.TotalSeconds;
-            if (script.Fast) script.StepFast(_world, FastFrameBudget, options.AfterSeconds);
-            else script.Step(_world, Math.Min(now - last, MaxFrameSeconds));
+            if (automation.Fast) automation.StepFast(_world, FastFrameBudget, options.AfterSeconds);
+            else automation.Step(_world, Math.Min(now - last, MaxFrameSeconds));
             last = now;
             _audio?.Update();
             if (_world.QuitRequested) break;

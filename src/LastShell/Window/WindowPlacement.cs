@@ -2,7 +2,7 @@ using System.Numerics;
 using LastShell.Engine.Preferences;
 using Raylib_cs;
 
-namespace LastShell.Window;
+namespace LastShell.Desktop.Window;
 
 /// <summary>
 /// The window's size, position and borderless full screen, kept in the profile and restored at the next start;

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
-using LastShell.App;
+using LastShell.Desktop.App;
 using LastShell.Engine.Logging;
-using TempDirectory = LastShell.EndToEnd.Tests.Window.TempDirectory;
+using LastShell.EndToEnd.Tests.Support;
 
 namespace LastShell.EndToEnd.Tests.Desktop;
 
@@ -12,10 +12,10 @@ public sealed partial class LogFileTests
     private static partial Regex WholeLine();
 
     [Fact]
-    public void TwoWritersAppendingAtOnceLeaveEveryLineWholeAndDated()
+    public void Two_writers_appending_at_once_leave_every_line_whole_and_dated()
     {
         using var dir = new TempDirectory();
-        var path = dir.File("lastshell.log");
+        var path = dir.Sub("lastshell.log");
         // Two sinks on one file are two processes' loggers: each has its own handle, and only the shared mode keeps their lines apart.
         Write(path, LogSinks.FileSizeLimit, lines: 100);
 
@@ -25,11 +25,11 @@ public sealed partial class LogFileTests
     }
 
     [Fact]
-    public void PastTheSizeCapTheFileRollsOverAndOnlyAFewFilesAreKept()
+    public void Past_the_size_cap_the_file_rolls_over_and_only_a_few_files_are_kept()
     {
         using var dir = new TempDirectory();
         const long limit = 32 * 1024;
-        Write(dir.File("lastshell.log"), limit, lines: 100);
+        Write(dir.Sub("lastshell.log"), limit, lines: 100);
 
         var files = Directory.GetFiles(dir.Path, "lastshell*.log");
         Assert.InRange(files.Length, 2, LogSinks.KeptFiles);

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using TempDirectory = LastShell.EndToEnd.Tests.Window.TempDirectory;
+using LastShell.EndToEnd.Tests.Support;
 
 namespace LastShell.EndToEnd.Tests.Desktop;
 
@@ -13,16 +13,16 @@ public sealed partial class ServeLogTests
     private static partial Regex FileLine();
 
     [Fact]
-    public void ServeWritesTheGamesLogLines()
+    public async Task Serve_writes_the_games_log_lines()
     {
         using var home = new TempDirectory();
-        using var serve = UserProcess.Start(home.Path, "serve", "--port", "0", "--data", Path.Combine(home.Path, "data"));
-        Assert.True(serve.WaitForOutput("realtime server listening", TimeSpan.FromSeconds(30)), serve.Output);
+        using var serve = UserHome.Start(home.Path, "serve", "--port", "0", "--data", home.Sub("data"));
+        await serve.WaitForOutputAsync("realtime server listening", TimeSpan.FromSeconds(30));
 
-        Assert.Matches(ConsoleLine(), serve.Output);
+        Assert.Matches(ConsoleLine(), serve.Stdout);
         // The console gets the line a moment before the file does.
         var log = Path.Combine(home.Path, ".local", "state", "lastshell", "lastshell.log");
-        for (int i = 0; i < 100 && !FileLine().IsMatch(File.ReadAllText(log)); i++) Thread.Sleep(20);
+        for (int i = 0; i < 100 && !FileLine().IsMatch(File.ReadAllText(log)); i++) await Task.Delay(20);
         Assert.Matches(FileLine(), File.ReadAllText(log));
     }
 }

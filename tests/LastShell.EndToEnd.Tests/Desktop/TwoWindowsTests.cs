@@ -1,30 +1,29 @@
 using System.Text.Json.Nodes;
 using LastShell.EndToEnd.Tests.Online;
-using TempDirectory = LastShell.EndToEnd.Tests.Window.TempDirectory;
+using LastShell.EndToEnd.Tests.Support;
 
 namespace LastShell.EndToEnd.Tests.Desktop;
 
-/// <summary>Two copies of the game started by one user without --profile, at the same time.</summary>
+/// <summary>Two copies of the game started by one user without --profile, at the same time; and the files they keep.</summary>
 public sealed class TwoWindowsTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
     [Fact]
-    public void ASecondProcessPlaysOnAProfileOfItsOwnAndKeepsItForTheNextTime()
+    public async Task A_second_process_plays_on_a_profile_of_its_own_and_keeps_it_for_the_next_time()
     {
         using var home = new TempDirectory();
         var backend = FreePort.Address(FreePort.Next()).ToString();
         var config = Path.Combine(home.Path, ".config", "lastshell");
 
-        using (var first = UserProcess.Start(home.Path, "--headless", "--after", "100000", "--backend", backend))
+        using (var first = UserHome.Start(home.Path, "--headless", "--after", "100000", "--backend", backend))
         {
-            Assert.True(first.WaitForOutput($"profile {config}", Limit), first.Output);
+            await first.WaitForOutputAsync($"profile {config}", Limit);
             for (int round = 0; round < 2; round++)
             {
-                using var second = UserProcess.Start(home.Path, "--headless", "--after", "3", "--backend", backend);
-                Assert.True(second.WaitForExit(Limit), second.Output);
-                Assert.True(second.ExitCode == 0, second.Output);
-                Assert.Contains($"this one plays as player-2 ({Path.Combine(config, "player-2")}{(round == 0 ? ", a new guest profile" : "")})", second.Output);
+                using var second = UserHome.Start(home.Path, "--headless", "--after", "3", "--backend", backend);
+                Assert.Equal(0, await second.WaitAsync(Limit));
+                Assert.Contains($"this one plays as player-2 ({Path.Combine(config, "player-2")}{(round == 0 ? ", a new guest profile" : "")})", second.Stdout);
             }
             Assert.True(UserIdOf(config) is not null, "the first process wrote no user id");
         }
@@ -38,22 +37,22 @@ public sealed class TwoWindowsTests
     }
 
     [Fact]
-    public void AnExplicitProfileInUseIsRefusedInOneLine()
+    public async Task An_explicit_profile_in_use_is_refused_in_one_line()
     {
         using var home = new TempDirectory();
-        var profile = Path.Combine(home.Path, "p");
+        var profile = home.Sub("p");
         var backend = FreePort.Address(FreePort.Next()).ToString();
-        using var first = UserProcess.Start(home.Path, "--headless", "--after", "100000", "--profile", profile, "--backend", backend);
-        Assert.True(first.WaitForOutput($"profile {profile}", Limit), first.Output);
+        using var first = UserHome.Start(home.Path, "--headless", "--after", "100000", "--profile", profile, "--backend", backend);
+        await first.WaitForOutputAsync($"profile {profile}", Limit);
 
-        using var second = UserProcess.Start(home.Path, "--headless", "--after", "3", "--profile", profile, "--backend", backend);
-        Assert.True(second.WaitForExit(Limit));
-        Assert.Equal(1, second.ExitCode);
-        Assert.Equal($"lastshell: the profile directory {profile} is in use by another LastShell", second.Output.Trim());
+        using var second = UserHome.Start(home.Path, "--headless", "--after", "3", "--profile", profile, "--backend", backend);
+        Assert.Equal(1, await second.WaitAsync(Limit));
+        Assert.Equal($"lastshell: the profile directory {profile} is in use by another LastShell", second.Stderr.Trim());
+        Assert.Equal("", second.Stdout);
     }
 
     [Fact]
-    public void TheDatabaseOfTheOldStateDirectoryIsMovedToTheDataDirectoryOnce()
+    public async Task The_database_of_the_old_state_directory_is_moved_to_the_data_directory_once()
     {
         using var home = new TempDirectory();
         var old = Path.Combine(home.Path, ".local", "state", "lastshell", "realtime");
@@ -62,15 +61,17 @@ public sealed class TwoWindowsTests
         var moved = Path.Combine(home.Path, ".local", "share", "lastshell", "realtime");
         var backend = FreePort.Address(FreePort.Next()).ToString();
 
-        using var run = UserProcess.Start(home.Path, "--headless", "--after", "2", "--backend", backend);
-        Assert.True(run.WaitForExit(Limit), run.Output);
-
-        Assert.Contains($"the realtime database moved from {old} to {moved}", run.Output);
+        using (var run = UserHome.Start(home.Path, "--headless", "--after", "2", "--backend", backend))
+        {
+            Assert.Equal(0, await run.WaitAsync(Limit));
+            Assert.Contains($"the realtime database moved from {old} to {moved}", run.Stdout);
+        }
         Assert.Equal("kept", File.ReadAllText(Path.Combine(moved, "marker")));
         Assert.False(Directory.Exists(old));
-        using var again = UserProcess.Start(home.Path, "--headless", "--after", "2", "--backend", backend);
-        Assert.True(again.WaitForExit(Limit), again.Output);
-        Assert.DoesNotContain("moved", again.Output);
+
+        using var again = UserHome.Start(home.Path, "--headless", "--after", "2", "--backend", backend);
+        Assert.Equal(0, await again.WaitAsync(Limit));
+        Assert.DoesNotContain("moved", again.Stdout);
     }
 
     private static string? UserIdOf(string profile) => Value(profile, "userid");

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using LastShell.EndToEnd.Tests.Support;
 
 namespace LastShell.EndToEnd.Tests.Window;
 
@@ -40,16 +41,16 @@ public sealed class CommandLineTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EachCommandLineEndsWithItsCodeAndOneClearLine(string program, string? display, string[] args, int exitCode, string stderr)
+    public void Each_command_line_ends_with_its_code_and_one_clear_line(string program, string? display, string[] args, int exitCode, string stderr)
     {
         using var dir = new TempDirectory();
-        File.WriteAllText(dir.File("a-file"), "");
+        File.WriteAllText(dir.Sub("a-file"), "");
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
         string port = ((IPEndPoint)taken.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         string Fill(string text) => text.Replace("{dir}", dir.Path, StringComparison.Ordinal).Replace("{port}", port, StringComparison.Ordinal);
         var filled = args.Select(Fill).ToList();
-        if (program == "game" && !filled.Contains("--profile") && filled.FirstOrDefault() is not ("simulate" or "serve")) filled.AddRange(["--profile", dir.File("profile")]);
+        if (program == "game" && !filled.Contains("--profile") && filled.FirstOrDefault() is not ("simulate" or "serve")) filled.AddRange(["--profile", dir.Sub("profile")]);
 
         var run = program == "bench" ? GameProcess.RunBench(dir.Path, [.. filled]) : GameProcess.RunOnDisplay(display, dir.Path, [.. filled]);
 
@@ -69,7 +70,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void TheBenchProgramsHelpListsItsBenchmarksAndRunsNone()
+    public void The_bench_programs_help_lists_its_benchmarks_and_runs_none()
     {
         using var dir = new TempDirectory();
         var run = GameProcess.RunBench(dir.Path, "--help");

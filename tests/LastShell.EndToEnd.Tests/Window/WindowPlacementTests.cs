@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using LastShell.EndToEnd.Tests.Support;
 
 namespace LastShell.EndToEnd.Tests.Window;
 
@@ -7,14 +8,14 @@ namespace LastShell.EndToEnd.Tests.Window;
 public sealed class WindowPlacementTests
 {
     [Fact]
-    public void TheStoredSizeIsRestoredAndTheWindowedPlacementIsStoredAtTheEnd()
+    public void The_stored_size_is_restored_and_the_windowed_placement_is_stored_at_the_end()
     {
         using var dir = new TempDirectory();
-        var profile = dir.File("profile");
+        var profile = dir.Sub("profile");
         Directory.CreateDirectory(profile);
         File.WriteAllText(Path.Combine(profile, "preferences.json"),
             """{"windowWidth":{"type":"int","value":960},"windowHeight":{"type":"int","value":540},"windowX":{"type":"int","value":-5000},"windowY":{"type":"int","value":0}}""");
-        var shot = dir.File("small.png");
+        var shot = dir.Sub("small.png");
 
         var run = GameProcess.RunUnderXvfb(dir.Path, "--profile", profile, "--screenshot", shot, "--after", "2");
 

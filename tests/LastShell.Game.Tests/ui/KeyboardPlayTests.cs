@@ -8,7 +8,7 @@ using LastShell.Game.match;
 using LastShell.Game.scenes;
 using LastShell.Game.ui;
 
-namespace LastShell.Game.Tests.loop;
+namespace LastShell.Game.Tests.ui;
 
 /// <summary>The game without a mouse: every press below is a key, on the test host's simulated clock.</summary>
 public class KeyboardPlayTests
@@ -16,7 +16,7 @@ public class KeyboardPlayTests
     private const double MatchLimitSeconds = 30 * 60;
 
     [Fact]
-    public void AFirstStartAndAWholeBotMatchArePlayedByKeysOnly()
+    public void A_first_start_and_a_whole_bot_match_are_played_by_keys_only()
     {
         var store = new MemoryPreferencesStore();
         using var host = Start(store);
@@ -47,7 +47,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void TheRingGoesOnlyOverWhatThePointerCouldReachAndEscOnTheBareMenuAsksToQuit()
+    public void The_ring_goes_only_over_what_the_pointer_could_reach_and_Esc_on_the_bare_menu_asks_to_quit()
     {
         using var host = Start(Profile());
         var ring = host.Find<FocusRing>()!;
@@ -95,7 +95,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void EscInABotMatchStopsTheGameClockUntilResumeAndGiveUpGoesThroughTheConfirmation()
+    public void Esc_in_a_bot_match_stops_the_game_clock_until_Resume_and_Give_up_goes_through_the_confirmation()
     {
         using var host = Start(Profile());
         PressOn(host, "B_VsComputer");
@@ -143,7 +143,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void InAnOnlineMatchThePauseMenuOnlyLiesOverTheTableAndSaysSo()
+    public void In_an_online_match_the_pause_menu_only_lies_over_the_table_and_says_so()
     {
         using var match = new Tests.match.MatchHost(Tests.match.MatchKind.Test);
         match.Open(true, false, true);
@@ -177,7 +177,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void TheVibrationSwitchIsShownOnlyWhereTheDeviceCanVibrate()
+    public void The_vibration_switch_is_shown_only_where_the_device_can_vibrate()
     {
         foreach (bool vibrates in new[] { true, false })
         {
