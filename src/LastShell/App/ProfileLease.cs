@@ -85,8 +85,9 @@ public sealed class ProfileLease : IDisposable
             held = new FileStream(Path.Combine(directory, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return LockResult.Held;
         }
-        catch (IOException e) when (System.IO.Directory.Exists(directory) && IsSharingViolation(e))
+        catch (IOException) when (File.Exists(Path.Combine(directory, LockFileName)))
         {
+            // The lock file is there and could not be had: another process holds it.
             return LockResult.InUse;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -95,9 +96,6 @@ public sealed class ProfileLease : IDisposable
             return LockResult.Unusable;
         }
     }
-
-    // A file locked by another process reads as an IOException of its own HResult (EWOULDBLOCK mapped to a sharing violation).
-    private static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) == 32 || e.Message.Contains("being used by another process", StringComparison.Ordinal);
 
     public void Dispose() => _lock.Dispose();
 }
