@@ -38,7 +38,7 @@ public static class GameProgram
         try
         {
             // Online play needs its backend before the first scene: the menu's private rooms already use it.
-            using var backend = OnlineBackend.Start(options.Backend);
+            using var backend = OnlineBackend.Start(options.Backend, profileDirectory: lease.Directory);
             return options.Headless ? HeadlessRunner.Run(options, scenes, lease) : GameWindow.Run(options, scenes, lease);
         }
         catch (Exception e)
