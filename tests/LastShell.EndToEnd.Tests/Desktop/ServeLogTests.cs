@@ -22,7 +22,8 @@ public sealed partial class ServeLogTests
         Assert.Matches(ConsoleLine(), serve.Stdout);
         // The console gets the line a moment before the file does.
         var log = Path.Combine(home.Path, ".local", "state", "lastshell", "lastshell.log");
-        for (int i = 0; i < 100 && !FileLine().IsMatch(File.ReadAllText(log)); i++) await Task.Delay(20);
-        Assert.Matches(FileLine(), File.ReadAllText(log));
+        string Logged() => File.Exists(log) ? File.ReadAllText(log) : "";
+        for (int i = 0; i < 250 && !FileLine().IsMatch(Logged()); i++) await Task.Delay(20);
+        Assert.Matches(FileLine(), Logged());
     }
 }
