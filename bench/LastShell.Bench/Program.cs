@@ -1,6 +1,7 @@
 using LastShell.Bench.Engine;
 using LastShell.Bench.Online;
 using LastShell.Bench.Realtime;
+using LastShell.Bench.Storage;
 using LastShell.Bench.Window;
 
 // Benchmarks print their figures. The first argument picks one:
@@ -8,13 +9,18 @@ using LastShell.Bench.Window;
 //   physics                                    one physics step: idle, live, and an empty world
 //   window [--window-seconds N]                the window's peak memory under Xvfb
 //   online-soak                                pairs of game processes playing online matches
+//   disk-soak [--kills N] [--seed N]           the server killed again and again, its data damaged, restarted
+//   memory                                     the server's working set under streams that never read, and slow clients
 //   latency | capacity | matchmaking | all     the realtime database (options in RealtimeBenchmarks)
 const string Usage = """
     LastShell.Bench NAME [options]: runs one benchmark and prints its figures
       frameloop                                  the headless frame loop (the default)
+      physics                                    one physics step: idle, live, and an empty world
       window [--window-seconds N]                the window's peak memory under Xvfb
       online-soak [--matches N] [--pairs N] [--speed X]
                                                  pairs of game processes playing online matches
+      disk-soak [--kills N] [--seed N]           the server killed again and again, its data damaged, restarted
+      memory                                     the server's working set under streams that never read, and slow clients
       latency [--commands N]                     one command from append to child-added, against Redis pub/sub
       capacity [--rooms 250,500,...] [--window SECONDS]
                                                  rooms of two streaming players, step by step
@@ -27,7 +33,7 @@ if (which is "--help" or "-h" or "help")
     Console.WriteLine(Usage);
     return 0;
 }
-string[] known = ["frameloop", "window", "online-soak", "latency", "capacity", "matchmaking", "all"];
+string[] known = ["frameloop", "physics", "window", "online-soak", "disk-soak", "memory", "latency", "capacity", "matchmaking", "all"];
 if (!known.Contains(which) && !args.Contains(ServerChild.Mode) && !args.Contains(CapacityLoad.Mode))
 {
     Console.Error.WriteLine($"LastShell.Bench: no benchmark '{which}' (see LastShell.Bench --help)");
@@ -46,6 +52,16 @@ switch (which)
         return 0;
     case "online-soak":
         return OnlineSoak.Run(args);
+    case "disk-soak":
+        return DiskSoak.RunAsync(Number("--kills", 60), Number("--seed", 1)).GetAwaiter().GetResult();
+    case "memory":
+        return MemoryBounds.RunAsync().GetAwaiter().GetResult();
     default:
         return RealtimeBenchmarks.Run(args);
+}
+
+int Number(string name, int fallback)
+{
+    int index = Array.IndexOf(args, name);
+    return index >= 0 && index + 1 < args.Length ? int.Parse(args[index + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
 }
