@@ -35,7 +35,7 @@ public sealed class CommandLineTests
         { "game", null, ["simulate", "--online", "--speed", "fast"], 2, "lastshell simulate: --speed takes a number, not 'fast' (see lastshell simulate --help)" },
         { "game", null, ["serve", "--port", "70000"], 2, "lastshell serve: --port must be between 0 and 65535 (see lastshell serve --help)" },
         { "game", null, ["serve", "--token-env", "LASTSHELL_NO_SUCH_VARIABLE"], 2, "serve: the environment variable LASTSHELL_NO_SUCH_VARIABLE is not set" },
-        { "game", null, ["serve", "--port", "{port}", "--data", "{dir}/data"], 1, "serve: Failed to bind to address http://127.0.0.1:{port}: address already in use." },
+        { "game", null, ["serve", "--port", "{port}", "--data", "{dir}/data"], 1, "serve: cannot listen on 127.0.0.1 port {port}: Address already in use" },
         { "bench", null, ["no-such-benchmark"], 2, "LastShell.Bench: no benchmark 'no-such-benchmark' (see LastShell.Bench --help)" },
     };
 
