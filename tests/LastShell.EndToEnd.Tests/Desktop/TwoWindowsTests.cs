@@ -16,20 +16,23 @@ public sealed class TwoWindowsTests
         var backend = FreePort.Address(FreePort.Next()).ToString();
         var config = Path.Combine(home.Path, ".config", "lastshell");
 
+        // Each runs until its backend is ready, by when its user id is stored.
         using (var first = UserHome.Start(home.Path, "--headless", "--after", "100000", "--backend", backend))
         {
-            await first.WaitForOutputAsync($"profile {config}", Limit);
+            await first.WaitForOutputAsync("backend ready: ", Limit);
             for (int round = 0; round < 2; round++)
             {
-                using var second = UserHome.Start(home.Path, "--headless", "--after", "3", "--backend", backend);
-                Assert.Equal(0, await second.WaitAsync(Limit));
+                using var second = UserHome.Start(home.Path, "--headless", "--after", "100000", "--backend", backend);
+                await second.WaitForOutputAsync("backend ready: ", Limit);
                 Assert.Contains($"this one plays as player-2 ({Path.Combine(config, "player-2")}{(round == 0 ? ", a new guest profile" : "")})", second.Stdout);
+                Assert.Contains($"profile {Path.Combine(config, "player-2")}", second.Stdout);
             }
-            Assert.True(UserIdOf(config) is not null, "the first process wrote no user id");
+            Assert.Contains($"profile {config}", first.Stdout);
         }
 
         var firstId = UserIdOf(config);
         var secondId = UserIdOf(Path.Combine(config, "player-2"));
+        Assert.NotNull(firstId);
         Assert.NotNull(secondId);
         Assert.NotEqual(firstId, secondId);
         Assert.StartsWith("Guest #", Value(Path.Combine(config, "player-2"), "username"));
