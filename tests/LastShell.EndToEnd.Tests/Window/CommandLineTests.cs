@@ -76,7 +76,7 @@ public sealed class CommandLineTests
         var run = GameProcess.RunBench(dir.Path, "--help");
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith("LastShell.Bench NAME [options]", run.Stdout);
-        foreach (var name in new[] { "frameloop", "physics", "window", "online-soak", "disk-soak", "memory", "latency", "capacity", "matchmaking", "all" })
+        foreach (var name in new[] { "frameloop", "physics", "expert", "window", "window-fps", "online-soak", "disk-soak", "memory", "latency", "capacity", "matchmaking", "all" })
             Assert.Contains($"\n  {name} ", run.Stdout);
         Assert.DoesNotContain("µs", run.Stdout);
     }
