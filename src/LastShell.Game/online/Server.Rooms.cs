@@ -96,7 +96,13 @@ public sealed partial class Server
         }
         if (OtherID is null) T_LoadingState.Value = "Room created, waiting for player...";
         yield return new WaitForSecondsRealtime(7);
-        if (OtherID is null) T_LoadingState.Value = NoPlayersOnline;
+        if (OtherID is not null) yield break;
+        // A closed room has its joiner already, its entry only slow to stream: that is no time to say nobody came.
+        var status = Rooms.Child(RoomID).Child("status").GetValueAsync();
+        yield return new WaitForTask(status, "the room could not be read");
+        if (OtherID is not null || RoomID is null) yield break;
+        if (status.IsCompletedSuccessfully && status.Result.Value as string == RoomRecord.Closed) yield break;
+        T_LoadingState.Value = NoPlayersOnline;
     }
 
     /// <summary>

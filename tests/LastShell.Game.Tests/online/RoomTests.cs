@@ -176,6 +176,7 @@ public class RoomTests
     [Theory]
     [InlineData(false, "Players")]
     [InlineData(false, "Commands")]
+    [InlineData(true, "Players")]
     [InlineData(true, "Commands")]
     public void A_room_that_is_there_is_kept_however_slow_its_stream_and_the_match_starts_when_the_stream_comes(bool creator, string stream)
     {
@@ -193,7 +194,7 @@ public class RoomTests
 
         match.Host.RunFor(40);
         Assert.Equal(room, Server.RoomID);
-        Assert.True(match.Host.Logged("the room is there but its stream is slow; waiting on"));
+        Assert.NotEqual(Server.NoPlayersOnline, match.Loading);
         Assert.True(match.Read($"Rooms/{room}/Players").ChildrenCount >= (creator ? 2 : 1));
 
         slow.Dispose();
