@@ -8,11 +8,15 @@ public static class Info
     public static bool LoadBotScene;
     public static string GameCode = "";
 
+    /// <summary>The match is a record played back: nothing is sent, timed or counted in the profile.</summary>
+    public static bool Replay;
+
     public static void ResetState()
     {
         JoinGameFromCode = false;
         CreateGameFromCode = false;
         LoadBotScene = false;
         GameCode = "";
+        Replay = false;
     }
 }

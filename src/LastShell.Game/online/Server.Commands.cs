@@ -71,6 +71,16 @@ public sealed partial class Server
         }
     }
 
+    /// <summary>An opponent's command from elsewhere than the room's stream (a record, a catch-up), applied in turn like one heard.</summary>
+    public void Receive(RoomCommand command)
+    {
+        _incoming.Enqueue(command);
+        ApplyReadyCommands();
+    }
+
+    /// <summary>Some opponent's command still waits for the action under way here.</summary>
+    public bool HasWaitingCommands => _incoming.Count > 0;
+
     private IEnumerator ListenToCommandsAgainCor()
     {
         if (_commands is not null) _commands.ChildAdded -= HandleCommandAdded;

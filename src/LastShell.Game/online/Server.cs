@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using LastShell.Game.match;
+using LastShell.Game.replay;
 
 namespace LastShell.Game.online;
 
@@ -46,7 +47,7 @@ public sealed partial class Server : Component
 
     protected override void Start()
     {
-        if (Info.LoadBotScene || TestMode)
+        if (Info.LoadBotScene || TestMode || Info.Replay)
         {
             Log.Info("GAME IN BOT OR TEST MODE");
             LoadingScreen.SetActive(false);
@@ -89,7 +90,9 @@ public sealed partial class Server : Component
     public void UploadCommand(RoomCommand command)
     {
         MatchEvents.Raise(new MatchCommand(command, MatchSide.Local));
-        if (TestMode || Info.LoadBotScene) return;
+        // A command this device made before and now makes again from its own record was sent then.
+        if (CommandFeed.Current?.TakeOwnRecorded(command) == true) return;
+        if (TestMode || Info.LoadBotScene || Info.Replay) return;
         if (Channel is null)
         {
             Log.Warning($"no room to send {command.Text} to");

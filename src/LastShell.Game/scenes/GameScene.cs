@@ -1,6 +1,7 @@
 using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
+using LastShell.Game.records;
 using static LastShell.Game.scenes.SceneShapes;
 
 namespace LastShell.Game.scenes;
@@ -44,6 +45,7 @@ public static class GameScene
             g.Tab_Win = hud.Tabs.Win;
             g.Tab_Lose = hud.Tabs.Lose;
         });
+        match.AddComponent<MatchRecorder>();
         var server = match.AddComponent<Server>(s =>
         {
             s.Ref = refs;

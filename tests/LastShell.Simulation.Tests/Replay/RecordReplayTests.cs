@@ -1,0 +1,41 @@
+using LastShell.Game.records;
+using LastShell.Simulation.Bot;
+using LastShell.Simulation.Replay;
+
+namespace LastShell.Simulation.Tests.Replay;
+
+public class RecordReplayTests
+{
+    private static List<MatchRecord> RecordBotMatches(int matches, int seed)
+    {
+        var files = new MemoryRecordFiles();
+        MatchRecords.Files = files;
+        try
+        {
+            var report = BotMatchSimulation.Run(matches, seed);
+            Assert.Null(report.Failure);
+        }
+        finally
+        {
+            MatchRecords.Files = null;
+        }
+        return MatchRecords.Load(files).Select(r => r.Record).ToList();
+    }
+
+    [Fact]
+    public void Recorded_bot_matches_replay_shot_for_shot_from_their_commands()
+    {
+        // More matches than are kept: the newest are the ones left.
+        var records = RecordBotMatches(MatchRecords.Kept + 30, 5);
+
+        Assert.Equal(MatchRecords.Kept, records.Count);
+        Assert.Equal(BotMatchSimulation.MatchSeed(5, MatchRecords.Kept + 29), records[0].Seed);
+        var failures = new List<string>();
+        foreach (var record in records)
+        {
+            var report = ReplayCheck.Run(record);
+            if (report.Difference is { } d) failures.Add($"seed {record.Seed}: {d}");
+        }
+        Assert.Empty(failures);
+    }
+}
