@@ -18,6 +18,11 @@ public sealed partial class Gun
             LoadRecordedMagazine(recorded);
             return;
         }
+        if (Info.Watch)
+        {
+            StartCoroutine(LoadWatchedMagazineCor());
+            return;
+        }
         int n = GameRandom.Range(3, 8);
         int placedLive = 0;
         for (int i = 0; i < n; i++)

@@ -40,6 +40,7 @@ public sealed partial class Server
         }
         string text = e.Snapshot.Value as string ?? e.Snapshot.Text ?? "";
         string from = RoomCommand.SenderOf(text);
+        if (TakeIntoFeed(from, text)) return;
         if (from == ID) return;
         if (from != OtherID)
         {

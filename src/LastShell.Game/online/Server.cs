@@ -43,10 +43,16 @@ public sealed partial class Server : Component
         LoadingScreen.SetActive(true);
         // The other match statics were cleared by MatchStatics.Reset as the match woke.
         ID = GenerateUserID();
+        CatchingUp = false;
     }
 
     protected override void Start()
     {
+        if (Info.Watch)
+        {
+            DatabaseManager.WaitForBackendLoad(() => StartCoroutine(WatchRoom(Info.GameCode)));
+            return;
+        }
         if (Info.LoadBotScene || TestMode || Info.Replay)
         {
             Log.Info("GAME IN BOT OR TEST MODE");
@@ -59,11 +65,18 @@ public sealed partial class Server : Component
 
     protected override void Update()
     {
+        FollowFeed();
         ApplyReadyCommands();
         WatchOpponent();
     }
 
-    protected override void OnDestroy() => LeaveRoomStreams();
+    protected override void OnDestroy()
+    {
+        LeaveRoomStreams();
+        // A catch-up cut short leaves no fast clock behind for the next scene.
+        if (CatchingUp) Time.TimeScale = 1;
+        CatchingUp = false;
+    }
 
     /// <summary>
     /// A fresh player id: 20 characters drawn uniformly from digits and ASCII letters. Not from the game's seeded
@@ -74,7 +87,8 @@ public sealed partial class Server : Component
     private void MyAwake()
     {
         if (_leftWhileAlone) return;
-        if (Info.CreateGameFromCode) StartCoroutine(CreateRoom(Info.GameCode));
+        if (Info.Rejoin) StartCoroutine(RejoinRoom());
+        else if (Info.CreateGameFromCode) StartCoroutine(CreateRoom(Info.GameCode));
         else if (Info.JoinGameFromCode)
         {
             T_LoadingState.Value = "Joining private room...";
@@ -115,6 +129,7 @@ public sealed partial class Server : Component
     {
         LoadingScreen.SetActive(false);
         _matchStarted = true;
+        KeepRunningMatch();
         GameManager.InitializeGame();
     }
 }

@@ -94,6 +94,10 @@ public sealed class CommandFeed : Component
         return shots;
     }
 
+    public bool HasOwnMagazine => _ownMagazines.Count > 0;
+
+    public bool HasOwnDealtType => _ownDealtTypes.Count > 0;
+
     /// <summary>The type of the next own dealt item of the list, or null to draw one.</summary>
     public int? TakeOwnDealtType()
     {

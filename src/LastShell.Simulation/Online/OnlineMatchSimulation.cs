@@ -19,8 +19,8 @@ public static class OnlineMatchSimulation
     public static OnlineSimulationReport Run(OnlineSimulationOptions options, Action<OnlineMatchResult>? progress = null)
     {
         var report = new OnlineSimulationReport();
-        var profile = new MemoryPreferencesStore();
-        profile.SetString("username", options.Username);
+        MemoryPreferencesStore profile = options.ProfileDirectory is { } directory ? new FilePreferencesStore(directory) : new MemoryPreferencesStore();
+        if (!profile.HasKey("username")) profile.SetString("username", options.Username);
         profile.SetInt("profile", 1);
         bool joinedLast = false;
         for (int match = 0; match < options.Matches; match++)
@@ -47,7 +47,10 @@ public static class OnlineMatchSimulation
         Info.CreateGameFromCode = options.CreateCode is not null;
         Info.JoinGameFromCode = options.JoinCode is not null;
         Info.GameCode = options.CodeOf(match) ?? "";
-        bool matchmaking = !Info.CreateGameFromCode && !Info.JoinGameFromCode;
+        Info.Rejoin = options.Rejoin && match == 0;
+        Info.Watch = Info.Replay = options.WatchCode is not null;
+        if (Info.Watch) Info.GameCode = options.WatchCode!;
+        bool matchmaking = !Info.CreateGameFromCode && !Info.JoinGameFromCode && !Info.Rejoin && !Info.Watch;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         GameHost? running = null;
         var devices = new DeviceServices(new RecordingClipboard(), new CountingVibrator(), new RecordingLinkOpener(),
@@ -59,7 +62,7 @@ public static class OnlineMatchSimulation
         try
         {
             if (joinedLast && matchmaking) pace.Run(host, RematchDelaySeconds);
-            Enter(host, watch);
+            Enter(host, watch, player: !Info.Watch);
             var waitingSince = pace.Elapsed;
             double startedAt = -1;
             while (true)
@@ -77,7 +80,7 @@ public static class OnlineMatchSimulation
                     {
                         server.CancelGame();
                         pace.Run(host, 0.5 + Random.Shared.NextDouble() * 2);
-                        Enter(host, watch);
+                        Enter(host, watch, player: true);
                     }
                     continue;
                 }
@@ -112,10 +115,10 @@ public static class OnlineMatchSimulation
         }
     }
 
-    private static void Enter(GameHost host, MatchWatch watch)
+    private static void Enter(GameHost host, MatchWatch watch, bool player)
     {
         HeadlessMatch.Enter(host);
         watch.Follow();
-        new GameObject("Auto player").AddComponent<AutoPlayer>();
+        if (player) new GameObject("Auto player").AddComponent<AutoPlayer>();
     }
 }

@@ -23,6 +23,9 @@ public sealed class SimulateOnline
     private readonly Option<bool> _online = new("--online") { Description = "Play online matches as one device, through the backend" };
     private readonly Option<string?> _createCode = new("--create-code") { Description = "Create the private room of this code (match n after the first: CODE-n)", HelpName = "CODE" };
     private readonly Option<string?> _joinCode = new("--join-code") { Description = "Join the private room of this code (match n after the first: CODE-n)", HelpName = "CODE" };
+    private readonly Option<string?> _watchCode = new("--watch-code") { Description = "Only watch the match in the room of this code", HelpName = "CODE" };
+    private readonly Option<bool> _rejoin = new("--rejoin") { Description = "Come back to the match the profile was playing when its game stopped" };
+    private readonly Option<string?> _profile = new("--profile") { Description = "Keep this device's profile in this directory (kept in memory without it)", HelpName = "DIR" };
     private readonly Option<Uri?> _backend = BackendOption.Create();
     private readonly Option<double> _speed = new("--speed")
     {
@@ -41,6 +44,9 @@ public sealed class SimulateOnline
         command.Add(online._online);
         command.Add(online._createCode);
         command.Add(online._joinCode);
+        command.Add(online._watchCode);
+        command.Add(online._rejoin);
+        command.Add(online._profile);
         command.Add(online._backend);
         online._speed.Validators.Add(result =>
         {
@@ -56,7 +62,8 @@ public sealed class SimulateOnline
     public int Run(ParseResult parse, int matches, int seed, bool json, TextWriter output, TextWriter error)
     {
         var options = new OnlineSimulationOptions(matches, seed, parse.GetValue(_createCode), parse.GetValue(_joinCode),
-            parse.GetValue(_speed), Username: $"Sim {seed}");
+            parse.GetValue(_speed), Username: $"Sim {seed}", ProfileDirectory: parse.GetValue(_profile), Rejoin: parse.GetValue(_rejoin),
+            WatchCode: parse.GetValue(_watchCode));
         var backend = OnlineBackend.Start(parse.GetValue(_backend));
         error.WriteLine(backend.EmbeddedServer is null
             ? $"simulate: online through {backend.Settings}"
@@ -85,11 +92,15 @@ public sealed class SimulateOnline
 
     private void Validate(System.CommandLine.Parsing.CommandResult result)
     {
-        string? create = result.GetValue(_createCode), join = result.GetValue(_joinCode);
-        if ((create is not null || join is not null || result.GetResult(_backend) is not null) && !result.GetValue(_online))
-            result.AddError("--create-code, --join-code and --backend need --online");
-        if (create is not null && join is not null) result.AddError("give --create-code or --join-code, not both");
-        foreach (string? code in new[] { create, join })
+        string? create = result.GetValue(_createCode), join = result.GetValue(_joinCode), watch = result.GetValue(_watchCode);
+        bool rejoin = result.GetValue(_rejoin);
+        if ((create is not null || join is not null || watch is not null || rejoin || result.GetResult(_profile) is not null
+                || result.GetResult(_backend) is not null) && !result.GetValue(_online))
+            result.AddError("--create-code, --join-code, --watch-code, --rejoin, --profile and --backend need --online");
+        if (new[] { create is not null, join is not null, watch is not null }.Count(given => given) > 1)
+            result.AddError("give one of --create-code, --join-code and --watch-code");
+        if (rejoin && (watch is not null || result.GetResult(_profile) is null)) result.AddError("--rejoin needs --profile and no --watch-code");
+        foreach (string? code in new[] { create, join, watch })
             if (code is not null && KeyRules.Check(code) is { } problem) result.AddError($"not a room code: {problem}");
     }
 

@@ -1,0 +1,66 @@
+using LastShell.Game.match;
+using LastShell.Realtime.Keys;
+
+namespace LastShell.Game.online;
+
+public sealed partial class Server
+{
+    /// <summary>Real seconds between looks at a room whose match has not begun yet.</summary>
+    private const float WatchLookSeconds = 1f;
+
+    public const string WatchFindingText = "Finding the match...";
+    public const string WatchWaitingText = "Waiting for the match to begin...";
+
+    /// <summary>
+    /// Watches the match in the room of <paramref name="code"/> without writing anything: reads the room until its
+    /// first magazine is there (the creator's, who moves first), then plays the list from the creator's side through
+    /// the feed, fast up to the present, and follows the commands as they come.
+    /// </summary>
+    private IEnumerator WatchRoom(string code)
+    {
+        T_LoadingState.Value = WatchFindingText;
+        Ref.GameUI.B_Cancel.SetActive(true);
+        if (KeyRules.Check(code) is not null)
+        {
+            T_LoadingState.Value = RoomGoneText;
+            yield break;
+        }
+        while (true)
+        {
+            var read = Rooms.Child(code).GetValueAsync();
+            yield return new WaitForTask(read, "the room to watch could not be read");
+            if (!read.IsCompletedSuccessfully)
+            {
+                T_LoadingState.Value = RoomUnreadText;
+                yield break;
+            }
+            if (!read.Result.Exists)
+            {
+                T_LoadingState.Value = RoomGoneText;
+                yield break;
+            }
+            var commands = read.Result.Child("Commands");
+            var players = read.Result.Child("Players");
+            // The first magazine is the creator's: it moves first and loads before anything else happens.
+            string? creator = commands.Children.OrderBy(c => c.Key, StringComparer.Ordinal)
+                .Select(c => RoomCommand.Parse(c.Value as string ?? "", Limits(), out _))
+                .FirstOrDefault(c => c?.Verb == RoomCommand.LoadGun)?.Sender;
+            string? joiner = creator is null ? null : players.Children.Select(c => c.Key!).FirstOrDefault(key => key != creator);
+            if (creator is not null && joiner is not null && players.HasChild(creator))
+            {
+                RoomID = code;
+                ID = creator;
+                OtherID = joiner;
+                GameManager.PlayerTurn = 0;
+                ShowOpponent(players.Child(joiner));
+                StartFeed(commands, creator);
+                ListenToCommands();
+                LoadingScreen.SetActive(false);
+                GameManager.InitializeGame();
+                yield break;
+            }
+            T_LoadingState.Value = WatchWaitingText;
+            yield return new WaitForSecondsRealtime(WatchLookSeconds);
+        }
+    }
+}
