@@ -12,8 +12,8 @@ public sealed partial class Server
     public const string WatchWaitingText = "Waiting for the match to begin...";
 
     /// <summary>
-    /// Watches the match in the room of <paramref name="code"/> without writing anything: reads the room until its
-    /// first magazine is there (the creator's, who moves first), then plays the list from the creator's side through
+    /// Watches the match in the room of <paramref name="code"/> without writing anything: reads the room (which may
+    /// not be made yet: a friend can pass the code before starting) until its first magazine is there (the creator's, who moves first), then plays the list from the creator's side through
     /// the feed, fast up to the present, and follows the commands as they come.
     /// </summary>
     private IEnumerator WatchRoom(string code)
@@ -32,11 +32,6 @@ public sealed partial class Server
             if (!read.IsCompletedSuccessfully)
             {
                 T_LoadingState.Value = RoomUnreadText;
-                yield break;
-            }
-            if (!read.Result.Exists)
-            {
-                T_LoadingState.Value = RoomGoneText;
                 yield break;
             }
             var commands = read.Result.Child("Commands");

@@ -64,7 +64,8 @@ public sealed class SimulateOnline
         var options = new OnlineSimulationOptions(matches, seed, parse.GetValue(_createCode), parse.GetValue(_joinCode),
             parse.GetValue(_speed), Username: $"Sim {seed}", ProfileDirectory: parse.GetValue(_profile), Rejoin: parse.GetValue(_rejoin),
             WatchCode: parse.GetValue(_watchCode));
-        var backend = OnlineBackend.Start(parse.GetValue(_backend));
+        // The identity lives with the profile, as in the game, so a device started again is the same player to the rules.
+        var backend = OnlineBackend.Start(parse.GetValue(_backend), profileDirectory: parse.GetValue(_profile));
         error.WriteLine(backend.EmbeddedServer is null
             ? $"simulate: online through {backend.Settings}"
             : $"simulate: online through the embedded server this process started at {backend.Settings}");
