@@ -10,6 +10,7 @@ public sealed partial class Server
 
     public const string WatchFindingText = "Finding the match...";
     public const string WatchWaitingText = "Waiting for the match to begin...";
+    public const string WatchedNote = "You watched this match.";
 
     /// <summary>
     /// Watches the match in the room of <paramref name="code"/> without writing anything: reads the room (which may
@@ -48,6 +49,9 @@ public sealed partial class Server
                 OtherID = joiner;
                 GameManager.PlayerTurn = 0;
                 ShowOpponent(players.Child(joiner));
+                string creatorName = OutsideText.ForName(PlayerEntry.Parse(players.Child(creator).Text ?? "").Name);
+                string joinerName = OutsideText.ForName(PlayerEntry.Parse(players.Child(joiner).Text ?? "").Name);
+                MatchEvents.Ended += e => ShowWatchedResult(e.Won ? creatorName : joinerName);
                 StartFeed(commands, creator);
                 ListenToCommands();
                 LoadingScreen.SetActive(false);
@@ -56,6 +60,18 @@ public sealed partial class Server
             }
             T_LoadingState.Value = WatchWaitingText;
             yield return new WaitForSecondsRealtime(WatchLookSeconds);
+        }
+    }
+
+    /// <summary>The result tabs speak to a player; a watcher is told who won instead, with no trophies of its own.</summary>
+    private void ShowWatchedResult(string winner)
+    {
+        foreach (var tab in new[] { GameManager.Tab_Win, GameManager.Tab_Lose })
+        foreach (var text in tab.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (text.GameObject.Name == "Title") text.Value = (winner.Length == 0 ? "THE MATCH IS OVER" : winner.ToUpperInvariant() + " WINS");
+            else if (text.GameObject.Name == "Note") text.Value = WatchedNote;
+            else if (text.GameObject.Name.EndsWith("Trofies", StringComparison.Ordinal)) text.Value = "";
         }
     }
 }

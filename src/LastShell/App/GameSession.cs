@@ -5,6 +5,8 @@ using LastShell.Engine.Core;
 using LastShell.Engine.Logging;
 using LastShell.Engine.Platform;
 using LastShell.Engine.Preferences;
+using LastShell.Game.match;
+using LastShell.Game.scenes;
 
 namespace LastShell.Desktop.App;
 
@@ -32,14 +34,15 @@ public sealed class GameSession
         scenes.Register(world);
         // The renderer's own scenes stay available beside the game's, so the window can always be checked on them.
         PreviewScenes.Register(world);
-        var start = options.Scene ?? scenes.FirstScene;
+        var start = options.Rejoin ? GameScene.Name : options.Scene ?? scenes.FirstScene;
         if (!world.HasScene(start))
         {
             Console.Error.WriteLine($"lastshell: unknown scene '{start}'");
             World.Current = null;
             return null;
         }
-        if (options.Scene is not null) scenes.PrepareStart?.Invoke(start);
+        if (options.Rejoin) Info.Rejoin = true;
+        else if (options.Scene is not null) scenes.PrepareStart?.Invoke(start);
         Log.Info($"seed {options.Seed}, profile {options.ProfileDirectory}");
         return new GameSession(world, start);
     }

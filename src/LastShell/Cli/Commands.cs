@@ -39,10 +39,11 @@ public static class Commands
         };
 
         var backend = BackendOption.Create();
+        var rejoin = new Option<bool>("--rejoin") { Description = "Go straight back to the online match the profile was playing when the game stopped" };
 
         var root = new RootCommand("LastShell: a two-player table game with a shotgun, live and blank rounds, and items")
         {
-            profile, seed, scene, screenshot, after, headless, press, autoplay, backend,
+            profile, seed, scene, screenshot, after, headless, press, autoplay, backend, rejoin,
         };
         foreach (var command in Subcommands()) root.Add(command);
 
@@ -57,7 +58,8 @@ public static class Commands
                 parse.GetValue(headless),
                 parse.GetValue(press) ?? [],
                 parse.GetValue(autoplay),
-                parse.GetValue(backend));
+                parse.GetValue(backend),
+                parse.GetValue(rejoin));
             return GameProgram.Run(options, scenes);
         });
         return root;

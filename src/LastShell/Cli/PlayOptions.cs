@@ -10,7 +10,8 @@ public sealed record PlayOptions(
     bool Headless,
     IReadOnlyList<string> Presses,
     bool Autoplay,
-    Uri? Backend = null)
+    Uri? Backend = null,
+    bool Rejoin = false)
 {
     /// <summary>The presses of "--press", in the order given; call once <see cref="Problem"/> has found none unreadable.</summary>
     public IReadOnlyList<ScheduledPress> ScheduledPresses() => Presses.Select(p => ScheduledPress.Parse(p)!).ToList();
@@ -20,6 +21,7 @@ public sealed record PlayOptions(
     {
         if (AfterSeconds is <= 0 or double.NaN) return "--after must be a positive number of seconds";
         if (ScreenshotPath is not null && AfterSeconds is null) return "--screenshot needs --after SECONDS";
+        if (Rejoin && Scene is not null) return "--rejoin starts in the match; leave out --scene";
         if (ScreenshotPath is not null && Headless) return "--screenshot needs the window; leave out --headless";
         if (Presses.FirstOrDefault(p => ScheduledPress.Parse(p) is null) is { } bad)
             return $"--press takes {ScheduledPress.Format}, such as B_Settings@1.5; not '{bad}'";
