@@ -34,6 +34,7 @@ public static class GameScene
 
         var loading = LoadingScreen.Build(() => refs.Server.CancelGame());
         var hud = GameHud.Build(refs, chooseShoot, loading.Cancel);
+        if (Info.Watch) WatchHud.Apply(hud, () => refs.Server.CancelGame());
 
         var gameManager = match.AddComponent<GameManager>(g =>
         {

@@ -34,7 +34,7 @@ public sealed class GameSession
         scenes.Register(world);
         // The renderer's own scenes stay available beside the game's, so the window can always be checked on them.
         PreviewScenes.Register(world);
-        var start = options.Rejoin ? GameScene.Name : options.Scene ?? scenes.FirstScene;
+        var start = options.Rejoin || options.Watch is not null ? GameScene.Name : options.Scene ?? scenes.FirstScene;
         if (!world.HasScene(start))
         {
             Console.Error.WriteLine($"lastshell: unknown scene '{start}'");
@@ -42,6 +42,11 @@ public sealed class GameSession
             return null;
         }
         if (options.Rejoin) Info.Rejoin = true;
+        else if (options.Watch is { } code)
+        {
+            Info.Watch = Info.Replay = true;
+            Info.GameCode = code;
+        }
         else if (options.Scene is not null) scenes.PrepareStart?.Invoke(start);
         Log.Info($"seed {options.Seed}, profile {options.ProfileDirectory}");
         return new GameSession(world, start);

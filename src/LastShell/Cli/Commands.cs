@@ -40,10 +40,11 @@ public static class Commands
 
         var backend = BackendOption.Create();
         var rejoin = new Option<bool>("--rejoin") { Description = "Go straight back to the online match the profile was playing when the game stopped" };
+        var watch = new Option<string?>("--watch") { Description = "Go straight to watching the match in the room of this code", HelpName = "CODE" };
 
         var root = new RootCommand("LastShell: a two-player table game with a shotgun, live and blank rounds, and items")
         {
-            profile, seed, scene, screenshot, after, headless, press, autoplay, backend, rejoin,
+            profile, seed, scene, screenshot, after, headless, press, autoplay, backend, rejoin, watch,
         };
         foreach (var command in Subcommands()) root.Add(command);
 
@@ -59,7 +60,8 @@ public static class Commands
                 parse.GetValue(press) ?? [],
                 parse.GetValue(autoplay),
                 parse.GetValue(backend),
-                parse.GetValue(rejoin));
+                parse.GetValue(rejoin),
+                parse.GetValue(watch));
             return GameProgram.Run(options, scenes);
         });
         return root;

@@ -1,3 +1,5 @@
+using LastShell.Realtime.Keys;
+
 namespace LastShell.Desktop.Cli;
 
 /// <summary>How one run of the game is set up from the command line.</summary>
@@ -11,7 +13,8 @@ public sealed record PlayOptions(
     IReadOnlyList<string> Presses,
     bool Autoplay,
     Uri? Backend = null,
-    bool Rejoin = false)
+    bool Rejoin = false,
+    string? Watch = null)
 {
     /// <summary>The presses of "--press", in the order given; call once <see cref="Problem"/> has found none unreadable.</summary>
     public IReadOnlyList<ScheduledPress> ScheduledPresses() => Presses.Select(p => ScheduledPress.Parse(p)!).ToList();
@@ -21,7 +24,9 @@ public sealed record PlayOptions(
     {
         if (AfterSeconds is <= 0 or double.NaN) return "--after must be a positive number of seconds";
         if (ScreenshotPath is not null && AfterSeconds is null) return "--screenshot needs --after SECONDS";
-        if (Rejoin && Scene is not null) return "--rejoin starts in the match; leave out --scene";
+        if ((Rejoin || Watch is not null) && Scene is not null) return "--rejoin and --watch start in the match; leave out --scene";
+        if (Rejoin && Watch is not null) return "give --rejoin or --watch, not both";
+        if (Watch is not null && KeyRules.Check(Watch) is { } problem) return $"--watch takes a room code: {problem}";
         if (ScreenshotPath is not null && Headless) return "--screenshot needs the window; leave out --headless";
         if (Presses.FirstOrDefault(p => ScheduledPress.Parse(p) is null) is { } bad)
             return $"--press takes {ScheduledPress.Format}, such as B_Settings@1.5; not '{bad}'";
