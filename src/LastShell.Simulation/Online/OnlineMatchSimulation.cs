@@ -44,6 +44,7 @@ public static class OnlineMatchSimulation
         int seed = BotMatchSimulation.MatchSeed(options.Seed, match);
         SimulationFailure Fail(string reason) => new(match, seed, reason);
         HeadlessMatch.ClearChoice();
+        Game.records.MatchRecorder.Seed = seed;
         Info.CreateGameFromCode = options.CreateCode is not null;
         Info.JoinGameFromCode = options.JoinCode is not null;
         Info.GameCode = options.CodeOf(match) ?? "";

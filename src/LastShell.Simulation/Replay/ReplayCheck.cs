@@ -51,25 +51,7 @@ public static class ReplayCheck
         Info.Replay = true;
         var host = HeadlessMatch.CreateHost(seed);
         HeadlessMatch.Enter(host);
-        feed = Prepare(record, replayed, ended);
+        feed = RecordPlayback.Prepare(record, replayed.Add, ended);
         return host;
     }
-
-    /// <summary>Makes the loaded game scene the record's: its side, its ids, the players shown, and a feed of its commands.</summary>
-    public static CommandFeed Prepare(MatchRecord record, List<RecordedShot> replayed, Action<RecordedResult> ended)
-    {
-        Server.ID = record.Local.Id;
-        Server.OtherID = record.Opponent.Id;
-        GameManager.PlayerTurn = record.LocalSide == RecordedShot.Joiner ? 1 : 0;
-        MatchEvents.ShotResolved += e => replayed.Add(new RecordedShot(replayed.Count + 1, Side(e.Shooter), Side(e.Target), e.Live,
-            e.LocalLives, e.OpponentLives, e.RoundsLeft));
-        MatchEvents.Ended += e => ended(new RecordedResult(e.Won ? RecordedResult.Won : RecordedResult.Lost, e.Forced, e.LocalLives, e.OpponentLives, 0));
-        var refs = World.Running.FindObjectOfType<References>(includeInactive: true)!;
-        refs.GameUI.DisplayOppGraphic(record.Opponent.Name, record.Opponent.Trophies.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var feed = new GameObject("Record feed").AddComponent<CommandFeed>(f => f.OwnId = record.Local.Id);
-        feed.Add(record.Commands);
-        return feed;
-    }
-
-    private static string Side(MatchSide side) => side == MatchSide.Local ? RecordedShot.LocalName : RecordedShot.OpponentName;
 }

@@ -2,6 +2,8 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using LastShell.Desktop.Records;
+using LastShell.Game.records;
 using LastShell.Simulation.Bot;
 
 namespace LastShell.Desktop.Cli;
@@ -30,17 +32,32 @@ public static class SimulateCommand
             DefaultValueFactory = _ => 1,
         };
         var json = new Option<bool>("--json") { Description = "Print the figures as one JSON object" };
+        var records = new Option<string?>("--records") { Description = "Write the record of every match into this folder", HelpName = "DIR" };
         var command = new Command("simulate", "Play bot matches headless, the local side by an auto-player, and print their figures")
         {
-            matches, seed, json,
+            matches, seed, json, records,
         };
         var online = SimulateOnline.AddTo(command);
-        command.SetAction(parse => online.IsOn(parse)
+        command.SetAction(parse => WithRecords(parse.GetValue(records), () => online.IsOn(parse)
             ? online.Run(parse, parse.GetValue(matches), parse.GetValue(seed), parse.GetValue(json),
                 parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error)
             : Run(parse.GetValue(matches), parse.GetValue(seed), parse.GetValue(json),
-                parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+                parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error)));
         return command;
+    }
+
+    /// <summary>Runs with the matches' records written to <paramref name="directory"/>, or to none.</summary>
+    private static int WithRecords(string? directory, Func<int> run)
+    {
+        MatchRecords.Files = directory is null ? null : new DirectoryRecordFiles(directory);
+        try
+        {
+            return run();
+        }
+        finally
+        {
+            MatchRecords.Files = null;
+        }
     }
 
     private static int Run(int matches, int seed, bool json, TextWriter output, TextWriter error)
