@@ -12,4 +12,5 @@ public sealed record OnlineMatchResult(
     IReadOnlyList<double> CommandLatencyMs,
     double GameSeconds,
     double RealSeconds,
-    double CpuMilliseconds);
+    double CpuMilliseconds,
+    int DriftMarks = 0);

@@ -96,7 +96,7 @@ public static class OnlineMatchSimulation
             var sent = (ended.Channel as RoomCommands)?.Sent.ToList() ?? [];
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
             return (new OnlineMatchResult(match, seed, Server.RoomID ?? "", GameManager.PlayerTurn == 0, gm.Tab_Win.ActiveSelf,
-                watch.Shots.ToList(), sent, watch.LatencyMs.ToList(), host.World.GameTime - startedAt, pace.Elapsed.TotalSeconds, cpuMs), null);
+                watch.Shots.ToList(), sent, watch.LatencyMs.ToList(), host.World.GameTime - startedAt, pace.Elapsed.TotalSeconds, cpuMs, watch.DriftMarks), null);
         }
         catch (Exception e)
         {
