@@ -1,6 +1,7 @@
 using LastShell.Bench.Engine;
 using LastShell.Bench.Online;
 using LastShell.Bench.Realtime;
+using LastShell.Bench.Replay;
 using LastShell.Bench.Window;
 
 // Benchmarks print their figures. The first argument picks one:
@@ -8,6 +9,7 @@ using LastShell.Bench.Window;
 //   physics                                    one physics step: idle, live, and an empty world
 //   window [--window-seconds N]                the window's peak memory under Xvfb
 //   online-soak                                pairs of game processes playing online matches
+//   replay [MATCHES]                           replay --check speed beside the bot simulation's
 //   latency | capacity | matchmaking | all     the realtime database (options in RealtimeBenchmarks)
 var which = args.Length > 0 ? args[0] : "frameloop";
 switch (which)
@@ -20,6 +22,9 @@ switch (which)
         return 0;
     case "window":
         WindowBenchmarks.Run(args[1..]);
+        return 0;
+    case "replay":
+        ReplayBenchmark.Run(args[1..]);
         return 0;
     case "online-soak":
         return OnlineSoak.Run(args);
