@@ -43,7 +43,7 @@ public static class ReplayScene
             Button($"B_Replay{speed:0}x", bar.GameObject, new Rect(x, 26, 70, 38), $"{speed:0}x", Control, () => controls.SetSpeed(speed));
             x += 80;
         }
-        Button("B_ReplayNext", bar.GameObject, new Rect(x + 4, 26, 200, 38), "NEXT SHOT ›", Control, controls.StepToNextShot);
+        Button("B_ReplayNext", bar.GameObject, new Rect(x + 4, 26, 200, 38), "NEXT SHOT", Control, controls.StepToNextShot);
         Button("B_ReplayLeave", bar.GameObject, new Rect(646, 26, 120, 38), "LEAVE", new Color(0.42f, 0.1f, 0.09f, 0.92f), controls.Leave);
         hud.AddComponent<ReplayStart>(s =>
         {
