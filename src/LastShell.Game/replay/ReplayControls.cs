@@ -21,6 +21,7 @@ public sealed class ReplayControls : Component, IKeyboardHandler
     private GameManager _manager = null!;
     private float _speed = 1;
     private int _shots;
+    private int _shotsAtStep;
 
     public bool Paused { get; private set; }
     public bool Stepping { get; private set; }
@@ -30,7 +31,11 @@ public sealed class ReplayControls : Component, IKeyboardHandler
     {
         _manager = FindObjectOfType<GameManager>()!;
         MatchEvents.ShotResolved += _ => _shots++;
-        MatchEvents.TurnHandedOver += _ => EndStep();
+        // A step ends with the hand-over of a shot fired since it began, not with that of a shot already under way.
+        MatchEvents.TurnHandedOver += _ =>
+        {
+            if (_shots > _shotsAtStep) EndStep();
+        };
         MatchEvents.Ended += _ => EndStep();
         World.Ui.Focus(this);
     }
@@ -60,6 +65,7 @@ public sealed class ReplayControls : Component, IKeyboardHandler
     {
         Paused = false;
         Stepping = true;
+        _shotsAtStep = _shots;
     }
 
     public void Leave() => SceneManager.LoadScene("Menu");
