@@ -13,6 +13,9 @@ public static class ReplayCheck
     /// <summary>Game seconds a replay may sit without applying a command, or without an end once every command is applied.</summary>
     private const double StallSeconds = 120;
 
+    /// <summary>Game seconds per frame's real second: animations run fast-forward, outcomes come from the commands alone.</summary>
+    public const float FastForward = 6;
+
     public static ReplayReport Run(MatchRecord record, int seed = 1)
     {
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
@@ -25,6 +28,8 @@ public static class ReplayCheck
         while (!manager.FinishedGame && host.World.GameTime - lastProgress < StallSeconds
             && host.World.GameTime - start < Bot.BotMatchSimulation.MaxMatchSeconds)
         {
+            // The match freezes time itself at its end; until then the replay keeps it fast.
+            host.World.TimeScale = FastForward;
             host.Step();
             if (feed.Applied != applied)
             {
