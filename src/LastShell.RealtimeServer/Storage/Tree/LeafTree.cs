@@ -1,0 +1,111 @@
+using System.Text;
+
+namespace LastShell.RealtimeServer.Storage.Tree;
+
+/// <summary>
+/// The whole tree in memory as leaves sorted by encoded path, so a subtree is one range, plus the child-value
+/// indexes that queries asked for, kept up to date by every write. Only the most recently used indexes are kept,
+/// so clients asking ever new queries cannot grow them without end; an evicted one is rebuilt when asked again.
+/// Not thread-safe: <see cref="NodeStore"/> locks.
+/// </summary>
+internal sealed class LeafTree
+{
+    public const int MaxIndexes = 64;
+
+    private readonly SortedSet<Leaf> _leaves = new(Leaf.ByPath);
+    private readonly Dictionary<(string Parent, string Child), (ChildValueIndex Index, long LastUse)> _indexes = [];
+    private long _uses;
+
+    /// <summary>Replaces the subtree at <paramref name="path"/> with <paramref name="leaves"/>.</summary>
+    public void Apply(byte[] path, IEnumerable<Leaf> leaves)
+    {
+        foreach (var leaf in Range(path).ToArray())
+            Remove(leaf);
+        // A scalar stored above the written path gives way to the map that now holds the value.
+        foreach (int length in PathEncoding.AncestorLengths(path))
+        {
+            if (_leaves.TryGetValue(Leaf.At(path[..length]), out Leaf above))
+                Remove(above);
+        }
+        foreach (var leaf in leaves)
+            Add(leaf);
+    }
+
+    public void Add(Leaf leaf)
+    {
+        _leaves.Add(leaf);
+        if (_indexes.Count > 0 && IndexOf(leaf.Path, out byte[] childPath) is { } index)
+            index.Add(leaf.Value, childPath);
+    }
+
+    /// <summary>The leaves at and below an encoded path, in order.</summary>
+    public IEnumerable<Leaf> Range(byte[] path) => _leaves.GetViewBetween(Leaf.At(path), Leaf.At(PathEncoding.SubtreeEnd(path)));
+
+    public IEnumerable<Leaf> All => _leaves;
+
+    public int IndexCount => _indexes.Count;
+
+    /// <summary>The index of the children of <paramref name="parent"/> by their child <paramref name="child"/>, built on first use.</summary>
+    public ChildValueIndex Index(byte[] parent, string child)
+    {
+        var key = (Latin1(parent), child);
+        if (_indexes.TryGetValue(key, out var kept))
+        {
+            _indexes[key] = (kept.Index, ++_uses);
+            return kept.Index;
+        }
+        if (_indexes.Count == MaxIndexes)
+            _indexes.Remove(_indexes.MinBy(pair => pair.Value.LastUse).Key);
+        var index = new ChildValueIndex();
+        byte[] name = PathEncoding.EncodeSegment(child);
+        foreach (byte[] childPath in Children(parent))
+        {
+            if (_leaves.TryGetValue(Leaf.At([.. childPath, .. name]), out Leaf value))
+                index.Add(value.Value, childPath);
+        }
+        _indexes[key] = (index, ++_uses);
+        return index;
+    }
+
+    private void Remove(Leaf leaf)
+    {
+        _leaves.Remove(leaf);
+        if (_indexes.Count > 0 && IndexOf(leaf.Path, out byte[] childPath) is { } index)
+            index.Remove(leaf.Value, childPath);
+    }
+
+    /// <summary>The encoded paths of the children of a location, each found by jumping past the previous child's subtree.</summary>
+    private IEnumerable<byte[]> Children(byte[] parent)
+    {
+        byte[] end = PathEncoding.SubtreeEnd(parent);
+        byte[] from = [.. parent, 0x01];
+        while (from.AsSpan().SequenceCompareTo(end) < 0)
+        {
+            // Min of a view is a tree descent; Count would walk the whole view.
+            byte[]? first = _leaves.GetViewBetween(Leaf.At(from), Leaf.At(end)).Min.Path;
+            if (first is null)
+                yield break;
+            byte[] child = first[..(parent.Length + PathEncoding.SegmentLength(first.AsSpan(parent.Length)))];
+            yield return child;
+            from = PathEncoding.SubtreeEnd(child);
+        }
+    }
+
+    /// <summary>The index, if any, that a leaf at parent/child/name belongs to, and that child's path.</summary>
+    private ChildValueIndex? IndexOf(byte[] path, out byte[] childPath)
+    {
+        childPath = [];
+        var starts = PathEncoding.AncestorLengths(path);
+        if (starts.Count < 2)
+            return null;
+        int parentEnd = starts[^2], childEnd = starts[^1];
+        string name = PathEncoding.DecodeSegment(path.AsSpan(childEnd));
+        if (!_indexes.TryGetValue((Latin1(path.AsSpan(0, parentEnd)), name), out var kept))
+            return null;
+        childPath = path[..childEnd];
+        return kept.Index;
+    }
+
+    // Byte strings as dictionary keys: Latin-1 maps each byte to one char, so equal bytes give equal strings.
+    private static string Latin1(ReadOnlySpan<byte> bytes) => Encoding.Latin1.GetString(bytes);
+}

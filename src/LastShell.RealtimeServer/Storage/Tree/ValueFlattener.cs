@@ -1,0 +1,132 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using LastShell.Realtime.Keys;
+
+namespace LastShell.RealtimeServer.Storage.Tree;
+
+/// <summary>
+/// Turns a JSON value written at a path into its leaves, or says why it is refused: a bad key, a key used twice,
+/// a leaf deeper than <see cref="KeyRules.MaxDepth"/>. Arrays become maps keyed by index; nulls and empty maps vanish.
+/// </summary>
+internal sealed class ValueFlattener
+{
+    private readonly ArrayBufferWriter<byte> _path = new();
+    private readonly List<int> _segmentStarts = [];
+    private readonly List<Leaf> _leaves = [];
+    private int _depth;
+
+    private ValueFlattener(DbPath at)
+    {
+        foreach (string key in at.Segments)
+            Push(key);
+    }
+
+    /// <summary>The leaves sorted by path, or null with <paramref name="error"/> set.</summary>
+    public static List<Leaf>? Flatten(JsonElement value, DbPath at, out string? error)
+    {
+        var flattener = new ValueFlattener(at);
+        error = flattener.Visit(value);
+        if (error is not null)
+            return null;
+        flattener._leaves.Sort(Leaf.ByPath);
+        return flattener._leaves;
+    }
+
+    private string? Visit(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Null:
+                return null;
+            case JsonValueKind.Object:
+                return VisitObject(value);
+            case JsonValueKind.Array:
+                return VisitArray(value);
+            default:
+                string? text = ScalarText(value);
+                if (text is null)
+                    return "number out of range";
+                _leaves.Add(new Leaf(_path.WrittenSpan.ToArray(), text));
+                return null;
+        }
+    }
+
+    private string? VisitObject(JsonElement value)
+    {
+        HashSet<string>? seen = null;
+        foreach (var property in value.EnumerateObject())
+        {
+            seen ??= new HashSet<string>(StringComparer.Ordinal);
+            if (!seen.Add(property.Name))
+                return $"key '{property.Name}' appears twice";
+            string? error = KeyRules.Check(property.Name) ?? VisitChild(property.Name, property.Value);
+            if (error is not null)
+                return error;
+        }
+        return null;
+    }
+
+    private string? VisitArray(JsonElement value)
+    {
+        int index = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            string? error = VisitChild(index.ToString(CultureInfo.InvariantCulture), item);
+            if (error is not null)
+                return error;
+            index++;
+        }
+        return null;
+    }
+
+    private string? VisitChild(string key, JsonElement value)
+    {
+        if (_depth + 1 > KeyRules.MaxDepth)
+            return $"path deeper than {KeyRules.MaxDepth}";
+        Push(key);
+        string? error = Visit(value);
+        Pop();
+        return error;
+    }
+
+    private void Push(string key)
+    {
+        _segmentStarts.Add(_path.WrittenCount);
+        PathEncoding.AppendSegment(_path, key);
+        _depth++;
+    }
+
+    private void Pop()
+    {
+        _depth--;
+        int start = _segmentStarts[^1];
+        _segmentStarts.RemoveAt(_segmentStarts.Count - 1);
+        // ArrayBufferWriter cannot shrink, so keep the prefix and start over from it.
+        byte[] prefix = _path.WrittenSpan[..start].ToArray();
+        _path.ResetWrittenCount();
+        _path.Write(prefix);
+    }
+
+    /// <summary>Compact JSON of a scalar; whole numbers as integers. Null for a number a double cannot hold.</summary>
+    internal static string? ScalarText(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                return JsonSerializer.Serialize(value.GetString(), StoredJson.Options);
+            case JsonValueKind.True:
+                return "true";
+            case JsonValueKind.False:
+                return "false";
+            case JsonValueKind.Number when value.TryGetInt64(out long whole):
+                return whole.ToString(CultureInfo.InvariantCulture);
+            case JsonValueKind.Number when value.TryGetDouble(out double number) && double.IsFinite(number):
+                return Math.Abs(number) < 9007199254740992d && number == Math.Floor(number)
+                    ? ((long)number).ToString(CultureInfo.InvariantCulture)
+                    : number.ToString("R", CultureInfo.InvariantCulture);
+            default:
+                return null;
+        }
+    }
+}
