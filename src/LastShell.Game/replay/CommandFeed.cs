@@ -18,7 +18,7 @@ public sealed class CommandFeed : Component
     private readonly record struct Entry(RoomCommand Command, bool Own, int Ordinal);
 
     /// <summary>The feed of the running match, if any; the game asks it for recorded magazines and deals.</summary>
-    public static CommandFeed? Current { get; private set; }
+    public static CommandFeed? Current { get; internal set; }
 
     /// <summary>The sender id of this device's commands in the list; the device's <see cref="Server.ID"/> should be the same.</summary>
     public string OwnId = "";
