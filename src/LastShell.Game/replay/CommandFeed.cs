@@ -11,7 +11,8 @@ namespace LastShell.Game.replay;
 /// item down, the shot, the item use, the quit; its magazines and dealt item types are taken from the list instead
 /// of drawn. A command this device makes again from the list is never sent again (<see cref="TakeOwnRecorded"/>),
 /// so the same feed serves a whole record, a list that grows as commands arrive (<see cref="Add"/>), and a device
-/// catching up with its own match. Pauses are history and are passed over.
+/// catching up with its own match. An own magazine or dealt item must be in the list before the match needs it;
+/// once the list has none left, the match draws its own as in live play. Pauses are history and are passed over.
 /// </summary>
 public sealed class CommandFeed : Component
 {
