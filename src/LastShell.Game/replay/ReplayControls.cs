@@ -42,6 +42,8 @@ public sealed class ReplayControls : Component, IKeyboardHandler
 
     protected override void Update()
     {
+        // A touch on the table takes the focus away; the replay's keys keep working all the same.
+        if (World.Ui.Focused is null) World.Ui.Focus(this);
         if (!_manager.FinishedGame) Time.TimeScale = Paused ? 0 : Stepping ? StepSpeed : _speed;
         PauseCaption.Value = Paused ? "PLAY" : "PAUSE";
         string state = _manager.FinishedGame ? "ended" : Paused ? "paused" : Stepping ? "to next shot" : $"{_speed:0}x";
