@@ -2,6 +2,7 @@ using LastShell.Bench.Engine;
 using LastShell.Bench.Game;
 using LastShell.Bench.Online;
 using LastShell.Bench.Realtime;
+using LastShell.Bench.Replay;
 using LastShell.Bench.Storage;
 using LastShell.Bench.Window;
 
@@ -12,6 +13,7 @@ using LastShell.Bench.Window;
 //   window [--window-seconds N]                the window's peak memory under Xvfb
 //   window-fps [--fps-seconds N]               frames per second of a match under Xvfb, beside the bare loop
 //   online-soak                                pairs of game processes playing online matches
+//   replay [MATCHES]                           replay --check speed beside the bot simulation's
 //   disk-soak [--kills N] [--seed N]           the server killed again and again, its data damaged, restarted
 //   memory                                     the server's working set under streams that never read, and slow clients
 //   latency | capacity | matchmaking | all     the realtime database (options in RealtimeBenchmarks)
@@ -29,6 +31,9 @@ switch (which)
         return 0;
     case "window":
         WindowBenchmarks.Run(args[1..]);
+        return 0;
+    case "replay":
+        ReplayBenchmark.Run(args[1..]);
         return 0;
     case "window-fps":
         WindowFrameRate.Run(args[1..]);

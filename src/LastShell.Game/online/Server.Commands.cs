@@ -11,11 +11,13 @@ public sealed partial class Server
     private readonly HashSet<string> _seenCommands = new(StringComparer.Ordinal);
     private readonly Queue<RoomCommand> _incoming = new();
     private DatabaseReference? _commands;
+    private DriftCheck? _drift;
 
     private void ListenToCommands()
     {
         _commands = Rooms.Child(RoomID!).Child("Commands");
         _commands.ChildAdded += HandleCommandAdded;
+        _drift ??= new DriftCheck(Rooms.Child(RoomID!).Child("Sync"), ID, OtherID!, _isCreator, _writes);
     }
 
     /// <summary>Each child of the room's command list, once: the start marker, this device's own commands, the opponent's.</summary>

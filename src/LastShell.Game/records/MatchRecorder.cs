@@ -74,7 +74,7 @@ public sealed class MatchRecorder : Component
         _record.Opponent = new RecordedPlayer
         {
             Name = ui?.T_OppName.Value ?? "",
-            Trophies = int.TryParse(ui?.T_OppTrofies.Value, out int trophies) ? trophies : 0,
+            Trophies = int.TryParse(ui?.T_OppTrofies.Value.Replace(" ", ""), out int trophies) ? trophies : 0,
             Id = Info.LoadBotScene ? Bot.PlayerId : Server.OtherID ?? "",
         };
         if (MatchRecords.Files is not { } files) return;

@@ -11,14 +11,15 @@ namespace LastShell.Game.replay;
 /// item down, the shot, the item use, the quit; its magazines and dealt item types are taken from the list instead
 /// of drawn. A command this device makes again from the list is never sent again (<see cref="TakeOwnRecorded"/>),
 /// so the same feed serves a whole record, a list that grows as commands arrive (<see cref="Add"/>), and a device
-/// catching up with its own match. Pauses are history and are passed over.
+/// catching up with its own match. An own magazine or dealt item must be in the list before the match needs it;
+/// once the list has none left, the match draws its own as in live play. Pauses are history and are passed over.
 /// </summary>
 public sealed class CommandFeed : Component
 {
     private readonly record struct Entry(RoomCommand Command, bool Own, int Ordinal);
 
     /// <summary>The feed of the running match, if any; the game asks it for recorded magazines and deals.</summary>
-    public static CommandFeed? Current { get; private set; }
+    public static CommandFeed? Current { get; internal set; }
 
     /// <summary>The sender id of this device's commands in the list; the device's <see cref="Server.ID"/> should be the same.</summary>
     public string OwnId = "";

@@ -44,6 +44,7 @@ public static class OnlineMatchSimulation
         int seed = BotMatchSimulation.MatchSeed(options.Seed, match);
         SimulationFailure Fail(string reason) => new(match, seed, reason);
         HeadlessMatch.ClearChoice();
+        Game.records.MatchRecorder.Seed = seed;
         Info.CreateGameFromCode = options.CreateCode is not null;
         Info.JoinGameFromCode = options.JoinCode is not null;
         Info.GameCode = options.CodeOf(match) ?? "";
@@ -103,7 +104,7 @@ public static class OnlineMatchSimulation
             var sent = (ended.Channel as RoomCommands)?.Sent.ToList() ?? [];
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
             return (new OnlineMatchResult(match, seed, Server.RoomID ?? "", GameManager.PlayerTurn == 0, gm.Tab_Win.ActiveSelf,
-                watch.Shots.ToList(), sent, watch.LatencyMs.ToList(), watch.Times, host.World.GameTime - startedAt, pace.Elapsed.TotalSeconds, cpuMs), null);
+                watch.Shots.ToList(), sent, watch.LatencyMs.ToList(), watch.Times, host.World.GameTime - startedAt, pace.Elapsed.TotalSeconds, cpuMs, watch.DriftMarks), null);
         }
         catch (Exception e)
         {

@@ -13,6 +13,9 @@ public static class ReplayCheck
     /// <summary>Game seconds a replay may sit without applying a command, or without an end once every command is applied.</summary>
     private const double StallSeconds = 120;
 
+    /// <summary>Game seconds per frame's real second: animations run fast-forward, outcomes come from the commands alone.</summary>
+    public const float FastForward = 6;
+
     public static ReplayReport Run(MatchRecord record, int seed = 1)
     {
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
@@ -25,6 +28,8 @@ public static class ReplayCheck
         while (!manager.FinishedGame && host.World.GameTime - lastProgress < StallSeconds
             && host.World.GameTime - start < Bot.BotMatchSimulation.MaxMatchSeconds)
         {
+            // The match freezes time itself at its end; until then the replay keeps it fast.
+            host.World.TimeScale = FastForward;
             host.Step();
             if (feed.Applied != applied)
             {
@@ -51,25 +56,7 @@ public static class ReplayCheck
         Info.Replay = true;
         var host = HeadlessMatch.CreateHost(seed);
         HeadlessMatch.Enter(host);
-        feed = Prepare(record, replayed, ended);
+        feed = RecordPlayback.Prepare(record, replayed.Add, ended);
         return host;
     }
-
-    /// <summary>Makes the loaded game scene the record's: its side, its ids, the players shown, and a feed of its commands.</summary>
-    public static CommandFeed Prepare(MatchRecord record, List<RecordedShot> replayed, Action<RecordedResult> ended)
-    {
-        Server.ID = record.Local.Id;
-        Server.OtherID = record.Opponent.Id;
-        GameManager.PlayerTurn = record.LocalSide == RecordedShot.Joiner ? 1 : 0;
-        MatchEvents.ShotResolved += e => replayed.Add(new RecordedShot(replayed.Count + 1, Side(e.Shooter), Side(e.Target), e.Live,
-            e.LocalLives, e.OpponentLives, e.RoundsLeft));
-        MatchEvents.Ended += e => ended(new RecordedResult(e.Won ? RecordedResult.Won : RecordedResult.Lost, e.Forced, e.LocalLives, e.OpponentLives, 0));
-        var refs = World.Running.FindObjectOfType<References>(includeInactive: true)!;
-        refs.GameUI.DisplayOppGraphic(record.Opponent.Name, record.Opponent.Trophies.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var feed = new GameObject("Record feed").AddComponent<CommandFeed>(f => f.OwnId = record.Local.Id);
-        feed.Add(record.Commands);
-        return feed;
-    }
-
-    private static string Side(MatchSide side) => side == MatchSide.Local ? RecordedShot.LocalName : RecordedShot.OpponentName;
 }

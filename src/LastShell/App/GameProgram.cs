@@ -1,7 +1,9 @@
 using LastShell.Desktop.Cli;
 using LastShell.Desktop.Online;
 using LastShell.Desktop.Window;
+using LastShell.Desktop.Records;
 using LastShell.Engine.Logging;
+using LastShell.Game.records;
 
 namespace LastShell.Desktop.App;
 
@@ -16,6 +18,8 @@ public static class GameProgram
             return 2;
         }
         using var logs = LogSinks.Open();
+        MatchRecords.Files = new DirectoryRecordFiles(DirectoryRecordFiles.DefaultDirectory());
+        MatchRecorder.Seed = options.Seed;
         try
         {
             // Online play needs its backend before the first scene: the menu's private rooms already use it.

@@ -112,6 +112,7 @@ public sealed class SimulateOnline
         var latencies = report.Matches.SelectMany(m => m.CommandLatencyMs).Order().ToList();
         output.WriteLine(string.Format(c, "real seconds: {0:0.0}", elapsed.TotalSeconds));
         output.WriteLine(string.Format(c, "commands per match: {0:0.0}", report.Matches.Count == 0 ? 0 : report.Matches.Average(m => m.Sent.Count)));
+        output.WriteLine($"drift marks: {report.Matches.Sum(m => m.DriftMarks)}");
         output.WriteLine(string.Format(c, "command latency ms: p50 {0:0.0}, p99 {1:0.0}, max {2:0.0}", Percentile(latencies, 0.5), Percentile(latencies, 0.99), latencies.LastOrDefault()));
         foreach (var m in report.Matches)
         {
@@ -140,7 +141,9 @@ public sealed class SimulateOnline
             arrivedAt = m.Times.ArrivedAt,
             gameSeconds = Math.Round(m.GameSeconds, 2),
             realSeconds = Math.Round(m.RealSeconds, 2),
+            driftMarks = m.DriftMarks,
         }));
+        figures["driftMarks"] = report.Matches.Sum(m => m.DriftMarks);
         return figures.ToJsonString();
     }
 

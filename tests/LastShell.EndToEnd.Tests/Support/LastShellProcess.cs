@@ -36,6 +36,8 @@ internal sealed class LastShellProcess : IDisposable
         start.ArgumentList.Add(Executable);
         foreach (string arg in launch.Args) start.ArgumentList.Add(arg);
         start.Environment["XDG_STATE_HOME"] = launch.StateDirectory;
+        // Match records go beside the state, never into the user's own data folder.
+        start.Environment["XDG_DATA_HOME"] = launch.StateDirectory;
         start.Environment.Remove("LASTSHELL_BACKEND_TOKEN");
         foreach (var (name, value) in launch.Environment)
         {

@@ -38,4 +38,31 @@ public class RecordReplayTests
         }
         Assert.Empty(failures);
     }
+
+    [Fact]
+    public void A_command_list_that_grows_while_the_match_runs_replays_the_same_as_a_whole_one()
+    {
+        foreach (var record in RecordBotMatches(3, 17))
+        {
+            var replayed = new List<RecordedShot>();
+            RecordedResult? result = null;
+            using var host = ReplayCheck.Start(new MatchRecord
+            {
+                Local = record.Local, Opponent = record.Opponent, LocalSide = record.LocalSide,
+            }, 1, replayed, r => result = r, out var feed);
+            // Three commands arrive every second of the host's clock, as from the room.
+            int next = 0;
+            while (result is null && host.World.GameTime < BotMatchSimulation.MaxMatchSeconds)
+            {
+                if (host.World.FrameCount % 60 == 0 && next < record.Commands.Count)
+                {
+                    feed.Add(record.Commands.Skip(next).Take(3));
+                    next += 3;
+                }
+                host.Step();
+            }
+            Assert.NotNull(result);
+            Assert.Null(ReplayDifference.First(record, replayed, result));
+        }
+    }
 }
