@@ -47,7 +47,8 @@ public sealed class DriftCheck : IDisposable
         int shot = ++_shots;
         string entry = Entry(State(e));
         _mine[shot] = entry;
-        _writes.Track(_own.Child(shot.ToString(CultureInfo.InvariantCulture)).SetValueAsync(entry), $"the state after shot {shot} was not stored");
+        // A device catching up replays shots it wrote before it stopped; each shot's state is written once.
+        if (!Server.CatchingUp) _writes.Track(_own.Child(shot.ToString(CultureInfo.InvariantCulture)).SetValueAsync(entry), $"the state after shot {shot} was not stored");
         Compare(shot);
     }
 

@@ -17,7 +17,8 @@ public sealed partial class Server
     {
         _commands = Rooms.Child(RoomID!).Child("Commands");
         _commands.ChildAdded += HandleCommandAdded;
-        _drift ??= new DriftCheck(Rooms.Child(RoomID!).Child("Sync"), ID, OtherID!, _isCreator, _writes);
+        // A watcher is no side of the match and writes nothing.
+        if (!Info.Watch) _drift ??= new DriftCheck(Rooms.Child(RoomID!).Child("Sync"), ID, OtherID!, _isCreator, _writes);
     }
 
     /// <summary>Each child of the room's command list, once: the start marker, this device's own commands, the opponent's.</summary>

@@ -1,3 +1,4 @@
+using LastShell.EndToEnd.Tests.Replay;
 using LastShell.EndToEnd.Tests.Support;
 
 namespace LastShell.EndToEnd.Tests.Online;
@@ -42,7 +43,8 @@ public sealed class WatchAndRejoinTests
         string code = "rejoin-" + Guid.NewGuid().ToString("N");
         string profile = data.Sub("profile-a");
         var creator = DevicePair.Start(server.Address, data.Sub("a"), 1, 41, code, speed: Speed, extra: ["--profile", profile]);
-        using var joiner = DevicePair.Start(server.Address, data.Sub("b"), 1, 42, code, join: true, speed: Speed);
+        using var joiner = DevicePair.Start(server.Address, data.Sub("b"), 1, 42, code, join: true, speed: Speed,
+            extra: ["--records", data.Sub("b-records")]);
         LastShellProcess? again = null;
         try
         {
@@ -50,7 +52,7 @@ public sealed class WatchAndRejoinTests
             creator.Kill();
             await Task.Delay(500);
             var before = await RoomLog.CommandsAsync(server.Address, code);
-            again = DevicePair.Start(server.Address, data.Sub("a2"), 1, 43, speed: Speed, extra: ["--rejoin", "--profile", profile]);
+            again = DevicePair.Start(server.Address, data.Sub("a2"), 1, 43, speed: Speed, extra: ["--rejoin", "--profile", profile, "--records", data.Sub("a-records")]);
 
             var (back, stayed) = (await DevicePair.FinishAsync(again), await DevicePair.FinishAsync(joiner));
 
@@ -66,6 +68,10 @@ public sealed class WatchAndRejoinTests
             var killedSent = before.Where(c => Sender(c) == creatorId).ToList();
             Assert.Equal([.. killedSent, .. mine.Sent], stored.Where(c => Sender(c) == creatorId));
             Assert.Equal([creatorId + "-pause", creatorId + "-unPause"], mine.Sent.Where(c => c.Contains("ause", StringComparison.Ordinal)).Take(2));
+            Assert.Equal((0, 0), (back.DriftMarks, stayed.DriftMarks));
+            // The rejoined device's record holds the whole match, its catch-up included.
+            await ReplayCheckTests.AssertReplaysAlike(data.Sub("a2"), data.Sub("a-records"));
+            await ReplayCheckTests.AssertReplaysAlike(data.Sub("b"), data.Sub("b-records"));
         }
         finally
         {

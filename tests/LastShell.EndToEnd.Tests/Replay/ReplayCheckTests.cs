@@ -16,7 +16,7 @@ public sealed class ReplayCheckTests
         return (exit, process.Stdout, process.Stderr);
     }
 
-    private static async Task AssertReplaysAlike(string state, string records)
+    internal static async Task AssertReplaysAlike(string state, string records)
     {
         var files = Directory.GetFiles(records, "*.json");
         Assert.NotEmpty(files);
