@@ -35,7 +35,11 @@ public static class GameScene
         HitFlashOverlay.Build();
         var loading = LoadingScreen.Build(() => refs.Server.CancelGame());
         var hud = GameHud.Build(refs, chooseShoot, loading.Cancel);
-        if (Info.Watch) WatchHud.Apply(hud, () => refs.Server.CancelGame());
+        if (Info.Watch)
+        {
+            WatchHud.Apply(hud, () => refs.Server.CancelGame());
+            WatchCamera.Build();
+        }
 
         var gameManager = match.AddComponent<GameManager>(g =>
         {
