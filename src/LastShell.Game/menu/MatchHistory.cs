@@ -27,13 +27,13 @@ public static class MatchHistory
 
     /// <summary>Trophies after each of the last <see cref="ChartMatches"/> matches, oldest first.</summary>
     public static List<int> TrophyLine(IReadOnlyList<MatchRecord> newestFirst) =>
-        newestFirst.Take(ChartMatches).Reverse().Select(r => Math.Max(0, r.Local.Trophies + (r.Result?.TrophyChange ?? 0))).ToList();
+        newestFirst.Where(OwnMatch).Take(ChartMatches).Reverse().Select(r => Math.Max(0, r.Local.Trophies + (r.Result?.TrophyChange ?? 0))).ToList();
 
     public static HistoryStats Stats(IReadOnlyList<MatchRecord> newestFirst)
     {
         int wins = 0, losses = 0, streak = 0, longest = 0;
         var uses = new int[ItemTypes.Count];
-        foreach (var record in newestFirst.Reverse())
+        foreach (var record in newestFirst.Where(OwnMatch).Reverse())
         {
             string outcome = record.Result?.Outcome ?? RecordedResult.Abandoned;
             if (outcome == RecordedResult.Won) wins++;
@@ -47,6 +47,9 @@ public static class MatchHistory
         return new HistoryStats(wins, losses, played == 0 ? 0 : (double)wins / played, longest,
             uses.Max() == 0 ? NoItem : ItemTypes.Title(favourite));
     }
+
+    /// <summary>A watched match is in the list but brings the player no win, loss or trophy.</summary>
+    private static bool OwnMatch(MatchRecord record) => record.Kind != MatchKinds.Watched;
 
     /// <summary>Follows the local side's places through its getItem and useItem commands, counting each use by the item's type.</summary>
     private static void CountOwnItemUses(MatchRecord record, int[] uses)

@@ -12,6 +12,9 @@ public sealed partial class Server
     public const string WatchWaitingText = "Waiting for the match to begin...";
     public const string WatchedNote = "You watched this match.";
 
+    /// <summary>The name of the side a watcher sees the match from, the room's creator, for its record.</summary>
+    public static string WatchedCreatorName { get; private set; } = "";
+
     /// <summary>
     /// Watches the match in the room of <paramref name="code"/> without writing anything: reads the room (which may
     /// not be made yet: a friend can pass the code before starting) until its first magazine is there (the creator's, who moves first), then plays the list from the creator's side through
@@ -52,6 +55,7 @@ public sealed partial class Server
                 string creatorName = OutsideText.ForName(PlayerEntry.Parse(players.Child(creator).Text ?? "").Name);
                 string joinerName = OutsideText.ForName(PlayerEntry.Parse(players.Child(joiner).Text ?? "").Name);
                 MatchEvents.Ended += e => ShowWatchedResult(e.Won ? creatorName : joinerName);
+                WatchedCreatorName = creatorName;
                 StartFeed(commands, creator);
                 ListenToCommands();
                 LoadingScreen.SetActive(false);

@@ -36,6 +36,9 @@ public static class MatchKinds
     public const string Bot = "bot";
     public const string Matchmaking = "matchmaking";
     public const string Code = "code";
+
+    /// <summary>A match this device only watched, told from its creator's side; no win or loss of the player's.</summary>
+    public const string Watched = "watched";
 }
 
 /// <summary>A player as the match showed it: name, trophies, and the player id its commands carry.</summary>

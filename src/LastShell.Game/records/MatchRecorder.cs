@@ -23,9 +23,12 @@ public sealed class MatchRecorder : Component
     private bool _ended;
     private bool _written;
 
+    /// <summary>A watched match is kept as a record too; a record played back is not.</summary>
+    private static bool Recording => !Info.Replay || Info.Watch;
+
     protected override void Start()
     {
-        if (Info.Replay) return;
+        if (!Recording) return;
         _record.Date = DateTime.UtcNow;
         _record.Seed = Seed;
         _record.GameVersion = typeof(MatchRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
@@ -45,7 +48,7 @@ public sealed class MatchRecorder : Component
 
     protected override void OnDestroy()
     {
-        if (!_written && _record.Commands.Count > 0 && !Info.Replay) Write();
+        if (!_written && _record.Commands.Count > 0 && Recording) Write();
     }
 
     private void OnShot(ShotOutcome e) => _record.Shots.Add(new RecordedShot(_record.Shots.Count + 1, Name(e.Shooter), Name(e.Target), e.Live,
@@ -67,9 +70,12 @@ public sealed class MatchRecorder : Component
         _record.Result = _record.Result is { } r
             ? r with { TrophyChange = change }
             : new RecordedResult(RecordedResult.Abandoned, true, gm?.Lives0 ?? 0, gm?.Lives1 ?? 0, change);
-        _record.Kind = Info.LoadBotScene ? MatchKinds.Bot : Info.CreateGameFromCode || Info.JoinGameFromCode ? MatchKinds.Code : MatchKinds.Matchmaking;
+        _record.Kind = Info.Watch ? MatchKinds.Watched
+            : Info.LoadBotScene ? MatchKinds.Bot : Info.CreateGameFromCode || Info.JoinGameFromCode ? MatchKinds.Code : MatchKinds.Matchmaking;
         _record.LocalSide = GameManager.PlayerTurn == 0 ? RecordedShot.Creator : RecordedShot.Joiner;
-        _record.Local = new RecordedPlayer { Name = Prefs.GetString("username"), Trophies = _trophiesAtStart, Id = Server.ID };
+        _record.Local = Info.Watch
+            ? new RecordedPlayer { Name = Server.WatchedCreatorName, Id = Server.ID }
+            : new RecordedPlayer { Name = Prefs.GetString("username"), Trophies = _trophiesAtStart, Id = Server.ID };
         var ui = gm?.Ref.GameUI;
         _record.Opponent = new RecordedPlayer
         {

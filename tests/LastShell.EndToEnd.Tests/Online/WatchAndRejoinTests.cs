@@ -15,10 +15,10 @@ public sealed class WatchAndRejoinTests
         await using var server = await TestServer.StartAsync(data.Sub("db"));
         string code = "watched-" + Guid.NewGuid().ToString("N");
         using var creator = DevicePair.Start(server.Address, data.Sub("a"), 1, 31, code, speed: Speed);
-        using var early = DevicePair.Start(server.Address, data.Sub("w1"), 1, 33, speed: Speed, extra: ["--watch-code", code]);
+        using var early = DevicePair.Start(server.Address, data.Sub("w1"), 1, 33, speed: Speed, extra: ["--watch-code", code, "--records", data.Sub("w1-records")]);
         using var joiner = DevicePair.Start(server.Address, data.Sub("b"), 1, 32, code, join: true, speed: Speed);
         while (await CountOrZeroAsync(server.Address, code) < 16) await Task.Delay(100);
-        using var late = DevicePair.Start(server.Address, data.Sub("w2"), 1, 34, speed: Speed, extra: ["--watch-code", code]);
+        using var late = DevicePair.Start(server.Address, data.Sub("w2"), 1, 34, speed: Speed, extra: ["--watch-code", code, "--records", data.Sub("w2-records")]);
 
         var (one, other) = (await DevicePair.FinishAsync(creator), await DevicePair.FinishAsync(joiner));
         var watchers = new[] { await DevicePair.FinishAsync(early), await DevicePair.FinishAsync(late) };
@@ -33,6 +33,8 @@ public sealed class WatchAndRejoinTests
             Assert.Empty(seen.Sent);
         }
         Assert.Equal(2, await RoomLog.PlayersAsync(server.Address, code));
+        foreach (string watcher in new[] { "w1", "w2" })
+            await ReplayCheckTests.AssertReplaysAlike(data.Sub(watcher), data.Sub(watcher + "-records"));
     }
 
     [Fact]

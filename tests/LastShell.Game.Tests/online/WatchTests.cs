@@ -1,7 +1,10 @@
 using LastShell.Engine.Ui;
 using LastShell.Game.match;
+using LastShell.Game.menu;
 using LastShell.Game.online;
+using LastShell.Game.records;
 using LastShell.Realtime.Keys;
+using LastShell.Simulation.Replay;
 
 namespace LastShell.Game.Tests.online;
 
@@ -18,8 +21,9 @@ public class WatchTests
     ];
 
     [Fact]
-    public void A_watcher_plays_the_list_from_the_creators_side_follows_what_comes_and_writes_nothing()
+    public void A_watcher_plays_the_list_from_the_creators_side_follows_what_comes_writes_nothing_and_keeps_the_record()
     {
+        var files = new MemoryRecordFiles();
         using var watch = new OnlineMatch(() =>
         {
             Info.Watch = Info.Replay = true;
@@ -30,6 +34,23 @@ public class WatchTests
         watch.Write($"Rooms/{Room}/status", RoomRecord.Closed);
         foreach (string command in Opening) watch.Write($"Rooms/{Room}/Commands/{PushKeyGenerator.Shared.Next()}", command);
 
+        MatchRecords.Files = files;
+        try
+        {
+            Watch(watch);
+        }
+        finally
+        {
+            MatchRecords.Files = null;
+        }
+        var record = Assert.Single(MatchRecords.Load(files)).Record;
+        Assert.Equal((MatchKinds.Watched, "Cal", Creator, RecordedShot.Creator), (record.Kind, record.Local.Name, record.Local.Id, record.LocalSide));
+        Assert.Equal([.. Opening, Creator + "-shoot-False", Joiner + "-quit"], record.Commands);
+        Assert.Equal((0, 0), (MatchHistory.Stats([record]).Wins, MatchHistory.Stats([record]).Losses));
+    }
+
+    private static void Watch(OnlineMatch watch)
+    {
         watch.Start();
         watch.RunUntilStarted();
         Assert.True(watch.Host.RunUntil(() => !Server.CatchingUp && GameManager.IsMyTurn() && !GameManager.AwaitAction, 60), "the catch-up did not end");
@@ -40,6 +61,7 @@ public class WatchTests
         Assert.True(watch.Host.RunUntil(() => watch.Manager.Lives1 == 7 && !GameManager.AwaitAction, 30), "the creator's shot was not followed");
         watch.PeerSends(Joiner + "-quit");
         Assert.True(watch.Host.RunUntil(() => watch.Manager.FinishedGame, 10));
+        watch.Host.Step();
 
         Assert.Equal("CAL WINS", watch.Manager.Tab_Win.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.GameObject.Name == "Title").Value);
         Assert.Equal([.. Opening, Creator + "-shoot-False", Joiner + "-quit"], watch.Commands(Room));
