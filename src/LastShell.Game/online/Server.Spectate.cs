@@ -77,5 +77,8 @@ public sealed partial class Server
             else if (text.GameObject.Name == "Note") text.Value = WatchedNote;
             else if (text.GameObject.Name.EndsWith("Trofies", StringComparison.Ordinal)) text.Value = "";
         }
+        foreach (var tab in new[] { GameManager.Tab_Win, GameManager.Tab_Lose })
+        foreach (var image in tab.GetComponentsInChildren<Image>(includeInactive: true))
+            if (image.GameObject.Name == "Trophy") image.GameObject.SetActive(false);
     }
 }
