@@ -57,6 +57,10 @@ public class WatchTests
         Assert.Equal((3, 2, 2), (watch.Refs.Gun.Shots.Count, watch.Refs.ItemManager.ItemsPlace0.Count(p => p.Item is not null),
             watch.Refs.ItemManager.ItemPlace1.Count(p => p.Item is not null)));
 
+        // The watched side's moves are the creator's, never the watcher's own touches.
+        watch.Host.Touch(watch.Refs.Gun.GameObject);
+        Assert.False(Gun.SelectedGun);
+
         watch.PeerSends(Creator + "-shoot-False");
         Assert.True(watch.Host.RunUntil(() => watch.Manager.Lives1 == 7 && !GameManager.AwaitAction, 30), "the creator's shot was not followed");
         watch.PeerSends(Joiner + "-quit");
