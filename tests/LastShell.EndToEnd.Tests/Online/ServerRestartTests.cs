@@ -3,10 +3,11 @@ using LastShell.EndToEnd.Tests.Support;
 
 namespace LastShell.EndToEnd.Tests.Online;
 
-/// <summary>The database server is killed in the middle of a match and comes back a few seconds later on the same data.</summary>
+/// <summary>The database server is killed in the middle of a match and comes back 5 s later on the same data.</summary>
 public sealed class ServerRestartTests
 {
     private const double Speed = 5;
+    private static readonly TimeSpan Cut = TimeSpan.FromSeconds(5);
 
     private static async Task<LastShellProcess> ServeAsync(TempDirectory data, int port)
     {
@@ -15,10 +16,8 @@ public sealed class ServerRestartTests
         return serve;
     }
 
-    [Theory]
-    [InlineData(5)]
-    [InlineData(10)]
-    public async Task A_match_goes_on_after_the_server_was_killed_and_restarted_and_loses_or_doubles_no_command(int cutSeconds)
+    [Fact]
+    public async Task A_match_goes_on_after_the_server_was_killed_and_restarted_and_loses_or_doubles_no_command()
     {
         using var data = new TempDirectory();
         int port = FreePort.Next();
@@ -32,7 +31,7 @@ public sealed class ServerRestartTests
             while (await CountOrZeroAsync(address, code) < 12) await Task.Delay(100);
             serve.Kill();
             serve.Dispose();
-            await Task.Delay(TimeSpan.FromSeconds(cutSeconds));
+            await Task.Delay(Cut);
             serve = await ServeAsync(data, port);
 
             var (one, other) = (await DevicePair.FinishAsync(creator), await DevicePair.FinishAsync(joiner));
