@@ -114,7 +114,7 @@ public sealed class DatabaseManagerOverHttpTests
         }
         finally
         {
-            OnlineSettings.Backend = null;
+            HeadlessStatics.Reset();
         }
     }
 }
