@@ -31,6 +31,7 @@ public static class GameScene
         var health0 = new GameObject("Health0", match).AddComponent<HealthSystem>(h => h.Lives = playerLives);
         var health1 = new GameObject("Health1", match).AddComponent<HealthSystem>(h => h.Lives = opponentLives);
 
+        HitFlashOverlay.Build();
         var loading = LoadingScreen.Build(() => refs.Server.CancelGame());
         var hud = GameHud.Build(refs, chooseShoot, loading.Cancel);
 
@@ -75,6 +76,7 @@ public static class GameScene
             g.DiscardedRound = discarded;
             g.ChamberRound = gunModel.ChamberRound;
             g.AnimationSaw = gunModel.Saw;
+            g.Effects = gunModel.Effects;
         });
 
         refs.GameUI = hud.GameUI;
