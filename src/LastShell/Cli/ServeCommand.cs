@@ -82,8 +82,8 @@ public static class ServeCommand
                 return 2;
             }
         }
-        // This process only serves: keep full blocking collections out of the way of streamed commands.
-        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
+        // This process only serves.
+        ServingCollector.Apply();
         using var logs = LogSinks.Open();
         await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
         {
