@@ -12,6 +12,9 @@ public sealed class Text : Component
     public TextAlign Align = TextAlign.Center;
     public bool VerticalCenter = true;
     public bool Wrap = true;
+
+    /// <summary>A line too wide for a label that does not wrap is cut and ends in "…", so it never leaves its box.</summary>
+    public bool Ellipsis;
     public bool Bold;
     public bool RaycastTarget;
 

@@ -18,7 +18,8 @@ internal sealed class GameHud
     public Text T_Info = null!;
     public MatchTabs Tabs = null!;
 
-    public static GameHud Build(References refs, GameObject chooseShoot, GameObject cancelButton)
+    public static GameHud Build(References refs, GameObject chooseShoot, GameObject loadingScreen, GameObject cancelButton,
+        HealthSystem health0, HealthSystem health1)
     {
         var parts = new GameHud();
         var hud = new GameObject("HUD");
@@ -40,22 +41,23 @@ internal sealed class GameHud
         Button("Give up", hud, new Rect(20, 20, 132, 46), "GIVE UP", new Color(0.42f, 0.1f, 0.09f, 0.92f),
             () => parts.Tab_Manager.OpenTab(parts.Tabs.Quit), fontSize: 20);
 
-        parts.T_Info = Label("T_Info", hud, new Rect(28, 566, 560, 40), "", 30, Gold, TextAlign.Left, bold: true);
+        parts.T_Info = Label("T_Info", hud, new Rect(28, 520, 560, 40), "", 30, Gold, TextAlign.Left, bold: true);
         Label("T_Description", parts.T_Info.GameObject, new Rect(0, 40, 560, 64), "", 20, Ink, TextAlign.Left);
 
-        var hint = Notice(hud, "Aim hint", new Rect(250, 640, 780, 50),
+        var hint = Notice(hud, "Aim hint", HudReadouts.PromptRect,
             "Tap the red target to shoot your opponent, the amber diamond to shoot yourself");
         hud.AddComponent<ChoiceHint>(h =>
         {
             h.ChooseShoot = chooseShoot;
             h.Hint = hint;
         });
-        var waiting = Notice(hud, "D_WaitingForOpponentToFinishPlacingItems", new Rect(340, 560, 600, 50),
+        var waiting = Notice(hud, "D_WaitingForOpponentToFinishPlacingItems", HudReadouts.PromptRect,
             "Waiting for your opponent to finish placing items...");
 
         var (emoteButton, emoteTab) = HudEmotes.Controls(hud, () => parts.GameUI);
         var myEmote = HudEmotes.Bubble("My emote", hud, new Rect(1016, 530, 160, 72));
 
+        HudReadouts.Build(hud, refs, health0, health1, oppName, loadingScreen);
         var blackout = Panel("I_Blackout", hud, new Rect(0, 0, Canvas.Width, Canvas.Height), Color.Clear, ImageShape.Rectangle);
         parts.Tabs = MatchTabs.Build(hud,
             toMenu: () => parts.GameUI.LoadScene("Menu"),
@@ -86,6 +88,14 @@ internal sealed class GameHud
             ui.T_OppTrofies = oppTrofies;
             ui.T_WonTrofies = parts.Tabs.WonTrofies;
             ui.T_LostTrofies = parts.Tabs.LostTrofies;
+        });
+        hud.AddComponent<BotTurnPill>(p =>
+        {
+            p.Ref = refs;
+            p.D_YourTurn = yourTurn;
+            p.D_OppTurn = oppTurn;
+            p.T_YTimer = yTimer;
+            p.T_OTimer = oTimer;
         });
         return parts;
     }

@@ -32,7 +32,7 @@ public static class GameScene
         var health1 = new GameObject("Health1", match).AddComponent<HealthSystem>(h => h.Lives = opponentLives);
 
         var loading = LoadingScreen.Build(() => refs.Server.CancelGame());
-        var hud = GameHud.Build(refs, chooseShoot, loading.Cancel);
+        var hud = GameHud.Build(refs, chooseShoot, loading.Screen, loading.Cancel, health0, health1);
 
         var gameManager = match.AddComponent<GameManager>(g =>
         {
