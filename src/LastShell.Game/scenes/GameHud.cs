@@ -66,7 +66,14 @@ internal sealed class GameHud
                 parts.Tab_Manager.CloseTab(parts.Tabs.Quit);
                 refs.GameManager.QuitGame();
             },
-            keepPlaying: () => parts.Tab_Manager.CloseTab(parts.Tabs.Quit));
+            keepPlaying: () => parts.Tab_Manager.CloseTab(parts.Tabs.Quit),
+            playAgain: Info.LoadBotScene ? () => parts.GameUI.LoadScene(GameScene.Name) : null);
+        hud.AddComponent<MatchSummary>(s =>
+        {
+            s.Ref = refs;
+            s.LoadingScreen = loadingScreen;
+            s.Tabs = parts.Tabs.Summaries;
+        });
 
         parts.GameUI = hud.AddComponent<GameUI>(ui =>
         {
