@@ -20,4 +20,12 @@ public sealed class Text : Component
 
     /// <summary>Whether colour tags in the value are read as tags; off for text a player typed or another device sent.</summary>
     public bool RichText = true;
+
+    /// <summary>Keeps the text on one line, shortened with an ellipsis when it is too wide.</summary>
+    public Text OnOneLine()
+    {
+        Wrap = false;
+        Ellipsis = true;
+        return this;
+    }
 }

@@ -32,6 +32,7 @@ internal sealed class GameHud
         Label("Caption", card.GameObject, new Rect(90, 8, 220, 18), "OPPONENT", 14, Muted, TextAlign.Left);
         var oppName = Label("T_OppName", card.GameObject, new Rect(90, 24, 228, 32), "...", 26, Ink, TextAlign.Left, bold: true);
         oppName.RichText = false;
+        oppName.OnOneLine();
         Panel("Trophy", card.GameObject, new Rect(90, 58, 20, 20), Gold, ImageShape.Star);
         var oppTrofies = Label("T_OppTrofies", card.GameObject, new Rect(116, 54, 200, 28), "", 22, Gold, TextAlign.Left);
         parts.OpponentEmote = HudEmotes.Bubble("Opponent emote", hud, new Rect(1100, 110, 160, 72));

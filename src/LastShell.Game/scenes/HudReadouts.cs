@@ -43,8 +43,7 @@ internal static class HudReadouts
         for (int i = 0; i < HealthSystem.MaxLives; i++) icons.Add(Icon(tally.GameObject, i));
         var text = Label("T_Tally", tally.GameObject, new Rect(22 + 8 * IconStep, 0, CardWidth - 30 - 8 * IconStep, TallyHeight),
             "", 18, Ink, TextAlign.Left);
-        text.Wrap = false;
-        text.Ellipsis = true;
+        text.OnOneLine();
         tally.GameObject.SetActive(false);
         hud.AddComponent<RoundTally>(t =>
         {
@@ -57,8 +56,7 @@ internal static class HudReadouts
         var prompt = Panel("D_Prompt", hud, PromptRect, Card);
         prompt.CornerRadius = PromptRect.Height / 2;
         var line = Label("T_Prompt", prompt.GameObject, new Rect(20, 0, PromptRect.Width - 40, PromptRect.Height), "", 21, Ink);
-        line.Wrap = false;
-        line.Ellipsis = true;
+        line.OnOneLine();
         prompt.GameObject.SetActive(false);
         hud.AddComponent<PromptLine>(p =>
         {
@@ -75,8 +73,7 @@ internal static class HudReadouts
         var flash = Panel("Flash", row, new Rect(4, 0, CardWidth - 8, RowHeight), Color.Clear);
         flash.CornerRadius = 8;
         var label = Label("Name", row, new Rect(12, 0, 180, RowHeight), "", 17, Ink, TextAlign.Left, bold: true);
-        label.Wrap = false;
-        label.Ellipsis = true;
+        label.OnOneLine();
         label.RichText = false;
         var pulse = Widget("Pulse", row, new Rect(196, 0, CardWidth - 202, RowHeight));
         var lamps = new List<Image>();

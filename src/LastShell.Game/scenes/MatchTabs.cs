@@ -87,8 +87,7 @@ internal sealed class MatchTabs
         Panel("Rule", row, new Rect(0, 37, ResultSize.X - 80, 1), Edge, ImageShape.Rectangle);
         Label("Caption", row, new Rect(0, 0, 160, 38), caption, 20, Muted, TextAlign.Left);
         var value = Label("Value", row, new Rect(160, 0, ResultSize.X - 240, 38), "", 21, Ink, TextAlign.Right, bold: true);
-        value.Wrap = false;
-        value.Ellipsis = true;
+        value.OnOneLine();
         return value;
     }
 }

@@ -43,6 +43,7 @@ internal static class MenuMainScreen
         var rank = MenuRankBadges.Build("Ranks", c, ProfileCardBadge);
         menu.T_UserName = Label("T_UserName", c, ProfileCardName, "", 26, align: TextAlign.Left, bold: true);
         menu.T_UserName.RichText = false;
+        menu.T_UserName.OnOneLine();
         Box("Coin", c, ProfileCardCoin, MenuPalette.Gold, ImageShape.Ellipse);
         menu.T_Trofies = Label("T_Trofies", c, ProfileCardTrofies, "", 22, MenuPalette.Gold, TextAlign.Left, bold: true);
         menu.Ranks = [.. menu.Ranks, rank];
