@@ -54,7 +54,7 @@ public sealed class CreateCustomGame : Component
         string code = In_Code.Text;
         if (string.IsNullOrWhiteSpace(code))
         {
-            T_ErrText.Value = "Emptuy code.";
+            T_ErrText.Value = "Empty code.";
             yield break;
         }
         if (KeyRules.Check(code) is not null)
@@ -64,7 +64,7 @@ public sealed class CreateCustomGame : Component
         }
         if (!DatabaseManager.IsReady)
         {
-            T_ErrText.Value = "An error has ocurred.";
+            T_ErrText.Value = "An error has occurred.";
             yield break;
         }
         B_Play2.Interactable = false;
@@ -73,7 +73,7 @@ public sealed class CreateCustomGame : Component
         if (!lookup.IsCompletedSuccessfully)
         {
             Log.Warning($"the room lookup failed: {DatabaseManager.FailureText(lookup)}");
-            T_ErrText.Value = "An error has ocurred.";
+            T_ErrText.Value = "An error has occurred.";
         }
         else if (lookup.Result.Exists)
         {

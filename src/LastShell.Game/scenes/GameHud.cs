@@ -29,7 +29,7 @@ internal sealed class GameHud
         var card = Panel("Opponent card", hud, new Rect(930, 14, 330, 92), Card);
         card.Border = Edge;
         var rank = MenuRankBadges.Build("Rank", card.GameObject, new Rect(14, 16, 60, 60));
-        Label("Caption", card.GameObject, new Rect(90, 8, 220, 18), "OPPONENT", 14, Muted, TextAlign.Left);
+        Label("Caption", card.GameObject, new Rect(90, 8, 220, 18), "Opponent", 14, Muted, TextAlign.Left);
         var oppName = Label("T_OppName", card.GameObject, new Rect(90, 24, 228, 32), "...", 26, Ink, TextAlign.Left, bold: true);
         oppName.RichText = false;
         oppName.OnOneLine();
@@ -37,9 +37,9 @@ internal sealed class GameHud
         var oppTrofies = Label("T_OppTrofies", card.GameObject, new Rect(116, 54, 200, 28), "", 22, Gold, TextAlign.Left);
         parts.OpponentEmote = HudEmotes.Bubble("Opponent emote", hud, new Rect(1100, 110, 160, 72));
 
-        var yourTurn = Indicator(hud, "D_YourTurn", "YOUR TURN", new Color(0.86f, 0.62f, 0.2f, 0.94f), new Color(0.1f, 0.07f, 0.03f), out var yTimer);
-        var oppTurn = Indicator(hud, "D_OppTurn", "OPPONENT'S TURN", new Color(0.22f, 0.24f, 0.29f, 0.94f), Ink, out var oTimer);
-        Button("Give up", hud, new Rect(20, 20, 132, 46), "GIVE UP", new Color(0.42f, 0.1f, 0.09f, 0.92f),
+        var yourTurn = Indicator(hud, "D_YourTurn", "Your turn", new Color(0.86f, 0.62f, 0.2f, 0.94f), new Color(0.1f, 0.07f, 0.03f), out var yTimer);
+        var oppTurn = Indicator(hud, "D_OppTurn", "Opponent's turn", new Color(0.22f, 0.24f, 0.29f, 0.94f), Ink, out var oTimer);
+        Button("Give up", hud, new Rect(20, 20, 132, 46), "Give up", new Color(0.42f, 0.1f, 0.09f, 0.92f),
             () => parts.Tab_Manager.OpenTab(parts.Tabs.Quit), fontSize: 20);
 
         parts.T_Info = Label("T_Info", hud, new Rect(28, 520, 560, 40), "", 30, Gold, TextAlign.Left, bold: true);

@@ -29,6 +29,10 @@ internal static class GamePoses
     public static readonly Vector3 LifeBoardTilt = new(0, 0, -60);
     public const float LifeSpacing = 0.7f;
 
+    /// <summary>The tray of spent rounds, on the felt just behind the gun's stock, clear of both rows and of the rounds look.</summary>
+    public static readonly Vector3 ShellTray = new(-24.6f, TableTop, 8.3f);
+    public const float ShellTrayTurn = 0f;
+
     /// <summary>Where the gun's ejection port sits, in the gun's frame.</summary>
     public static readonly Vector3 EjectionPort = new(0.3f, 0.1f, 0.35f);
 

@@ -28,6 +28,7 @@ public static class GameScene
         new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
         var match = new GameObject("Match");
         var refs = match.AddComponent<References>();
+        ShellTrayModel.Build(m, refs);
         var health0 = new GameObject("Health0", match).AddComponent<HealthSystem>(h => h.Lives = playerLives);
         var health1 = new GameObject("Health1", match).AddComponent<HealthSystem>(h => h.Lives = opponentLives);
 

@@ -31,16 +31,16 @@ internal sealed class MatchTabs
         (tabs.Lose, tabs.LostTrofies) = Result(hud, "Tab_Lose", "You lost", "Better luck at the next table.", Loss, "T_LostTrofies", buttons, tabs.Summaries);
 
         var (timer, timerPanel) = Tab("Tab_Timer", hud, PanelSize);
-        Label("Title", timerPanel, new Rect(20, 30, 480, 50), "OPPONENT LEFT THE TABLE", 32, Gold, bold: true);
+        Label("Title", timerPanel, new Rect(20, 30, 480, 50), "Opponent left the table", 32, Gold, bold: true);
         Label("Note", timerPanel, new Rect(20, 88, 480, 60), "The match is paused. If they are not back in time, you win.", 20, Muted);
         tabs.TimerText = Label("T_TimerText", timerPanel, new Rect(20, 160, 480, 120), "20", 96, Ink, bold: true);
         tabs.Timer = timer;
 
         var (quit, quitPanel) = Tab("Tab_Quit", hud, PanelSize);
-        Label("Title", quitPanel, new Rect(20, 40, 480, 50), "GIVE UP?", 40, Loss, bold: true);
+        Label("Title", quitPanel, new Rect(20, 40, 480, 50), "Give up?", 40, Loss, bold: true);
         Label("Note", quitPanel, new Rect(20, 100, 480, 60), "Leaving the table now counts as a loss.", 22, Muted);
-        Button("Give up", quitPanel, new Rect(40, 220, 200, 64), "GIVE UP", new Color(0.5f, 0.12f, 0.1f), giveUp);
-        Button("Keep playing", quitPanel, new Rect(280, 220, 200, 64), "KEEP PLAYING", new Color(0.2f, 0.22f, 0.25f), keepPlaying);
+        Button("Give up", quitPanel, new Rect(40, 220, 200, 64), "Give up", new Color(0.5f, 0.12f, 0.1f), giveUp);
+        Button("Keep playing", quitPanel, new Rect(280, 220, 200, 64), "Keep playing", new Color(0.2f, 0.22f, 0.25f), keepPlaying);
         tabs.Quit = quit;
         return tabs;
     }

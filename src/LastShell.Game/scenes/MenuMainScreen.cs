@@ -44,7 +44,7 @@ internal static class MenuMainScreen
         menu.T_UserName = Label("T_UserName", c, ProfileCardName, "", 26, align: TextAlign.Left, bold: true);
         menu.T_UserName.RichText = false;
         menu.T_UserName.OnOneLine();
-        Box("Coin", c, ProfileCardCoin, MenuPalette.Gold, ImageShape.Ellipse);
+        Box("Coin", c, ProfileCardCoin, MenuPalette.Gold, ImageShape.Star);
         menu.T_Trofies = Label("T_Trofies", c, ProfileCardTrofies, "", 22, MenuPalette.Gold, TextAlign.Left, bold: true);
         menu.Ranks = [.. menu.Ranks, rank];
     }
@@ -53,7 +53,7 @@ internal static class MenuMainScreen
     {
         var bar = Card("TrophyBar", canvas, TrophyBar, catchesPointer: false);
         bar.CornerRadius = TrophyBar.Height / 2;
-        Box("Coin", bar.GameObject, TrophyBarCoin, MenuPalette.Gold, ImageShape.Ellipse);
+        Box("Coin", bar.GameObject, TrophyBarCoin, MenuPalette.Gold, ImageShape.Star);
         menu.T_TrofiesBar = Label("T_TrofiesBar", bar.GameObject, TrophyBarCount, "", 28, MenuPalette.Gold, TextAlign.Left, bold: true);
     }
 }

@@ -4,12 +4,12 @@ using static LastShell.Game.scenes.MenuWidgets;
 
 namespace LastShell.Game.scenes;
 
-/// <summary>The settings tab: the volume slider on "volume" and the vibration switch on "vibrations".</summary>
+/// <summary>The settings tab: the volume slider on "volume", the vibration switch on "vibrations" and the round tally switch.</summary>
 internal static class MenuSettingsTab
 {
-    private const float Width = 560, Height = 380;
+    private const float Width = 560, Height = 450;
     private const float RowLabelLeft = 40, RowLabelWidth = 170, ControlLeft = 236;
-    private const float VolumeRow = 108, VibrationRow = 188, RowHeight = 48;
+    private const float VolumeRow = 108, VibrationRow = 188, TallyRow = 268, RowHeight = 48;
 
     public static GameObject Build(GameObject parent, Menu menu)
     {
@@ -42,6 +42,8 @@ internal static class MenuSettingsTab
         // The press is caught above the slider so that it never drags the switch.
         var hit = Box("B_Vibrations", holder, new Rect(0, 0, switchRect.Width, switchRect.Height), Color.Clear, catchesPointer: true);
         hit.GameObject.AddComponent<Button>().Clicked += toggle.OnSliderPress;
+
+        MenuSwitchRow.Build(panel, "RoundTally", "Round tally", TallyRow, RoundTally.PreferenceKey, 1);
 
         Button("B_CloseSettings", panel, MenuLayout.PanelButton(Width, Height, 0, 1), "Close", () => menu.TabManager.CloseTab(tab));
         return tab;

@@ -13,23 +13,32 @@ public class MatchReadoutTests
     private static T Hud<T>(MatchHost match) where T : Component => match.Host.Find<T>()!;
 
     [Fact]
-    public void The_tally_counts_down_what_is_left_as_rounds_are_fired_and_the_setting_hides_it()
+    public void Spent_rounds_land_on_the_tray_and_the_tally_counts_what_is_left_until_the_setting_hides_the_tally()
     {
         using var match = new MatchHost(MatchKind.Bot);
         match.Open(true, false, true);
         var tally = Hud<RoundTally>(match);
+        var tray = match.Host.Find<ShellTray>()!;
         Assert.Equal("2 live · 1 blank left", tally.T_Tally.Value);
         Assert.Equal([true, true, false], tally.Icons.Where(i => i.GameObject.ActiveSelf).Select(i => i.Band.ActiveSelf));
+        Assert.DoesNotContain(tray.Shells, s => s.ActiveSelf);
 
         MatchScript.ShootForSideToMove(match.Manager, atOther: true);
         match.RunUntilActionEnds();
 
         Assert.Equal("1 live · 1 blank left", tally.T_Tally.Value);
         Assert.Equal(2, tally.Icons.Count(i => i.GameObject.ActiveSelf));
+        Assert.Equal([true], tray.Shells.Where(s => s.ActiveSelf).Select(s => s.GetComponent<RoundMark>()!.Band.ActiveSelf));
 
         match.Preferences.SetInt(RoundTally.PreferenceKey, 0);
         match.Host.Step();
         Assert.False(tally.D_Tally.ActiveSelf);
+        Assert.Single(tray.Shells, s => s.ActiveSelf);
+
+        match.Random.Then(MatchHost.LoadDraws(false, true, true, true));
+        match.Gun.LoadGun();
+        match.Host.Step();
+        Assert.DoesNotContain(tray.Shells, s => s.ActiveSelf);
     }
 
     [Fact]
