@@ -5,16 +5,17 @@ using static LastShell.Game.scenes.HudWidgets;
 namespace LastShell.Game.scenes;
 
 /// <summary>
-/// The HUD's standing readouts, top left under the give-up button: both sides' lives by name, and the rounds left
-/// in the gun; and the prompt line low in the centre, where the aiming hint and the waiting notice also show.
+/// The HUD's standing readouts, in the top bar between the give-up button and the turn pill, above where the life
+/// board stands in the lives look: both sides' lives by name, and under them the rounds left in the gun; and the
+/// prompt line low in the centre, where the aiming hint and the waiting notice also show.
 /// </summary>
 internal static class HudReadouts
 {
     public static readonly Rect PromptRect = new(250, 640, 780, 50);
 
-    private const float CardLeft = 20, CardWidth = 340;
-    private const float LivesTop = 78, RowHeight = 32, LampSize = 10, LampStep = 13;
-    private const float TallyTop = 160, TallyHeight = 40, IconWidth = 9, IconHeight = 24, IconStep = 14;
+    private const float CardLeft = 166, CardWidth = 304;
+    private const float LivesTop = 12, RowHeight = 30, LampSize = 9, LampStep = 12;
+    private const float TallyTop = 86, TallyHeight = 34, IconWidth = 8, IconHeight = 20, IconStep = 12;
 
     private static readonly Color PlayerLit = new(0.25f, 0.95f, 0.55f);
     private static readonly Color OpponentLit = new(1f, 0.3f, 0.22f);
@@ -26,23 +27,23 @@ internal static class HudReadouts
     public static void Build(GameObject hud, References refs, HealthSystem health0, HealthSystem health1, Text oppName,
         GameObject loadingScreen)
     {
-        var lives = Panel("Lives readout", hud, new Rect(CardLeft, LivesTop, CardWidth, 2 * RowHeight + 12), Card);
+        var lives = Panel("Lives readout", hud, new Rect(CardLeft, LivesTop, CardWidth, 2 * RowHeight + 8), Card);
         lives.Border = Edge;
         hud.AddComponent<LivesReadout>(r =>
         {
             r.Health0 = health0;
             r.Health1 = health1;
             r.T_OppName = oppName;
-            r.Mine = Row(lives.GameObject, "Your lives", 6, PlayerLit, ImageShape.Ellipse);
-            r.Theirs = Row(lives.GameObject, "Opponent lives", 6 + RowHeight, OpponentLit, ImageShape.RoundedRectangle);
+            r.Mine = Row(lives.GameObject, "Your lives", 4, PlayerLit, ImageShape.Ellipse);
+            r.Theirs = Row(lives.GameObject, "Opponent lives", 4 + RowHeight, OpponentLit, ImageShape.RoundedRectangle);
         });
 
         var tally = Panel("D_Tally", hud, new Rect(CardLeft, TallyTop, CardWidth, TallyHeight), Card);
         tally.Border = Edge;
         var icons = new List<ShellIcon>();
         for (int i = 0; i < HealthSystem.MaxLives; i++) icons.Add(Icon(tally.GameObject, i));
-        var text = Label("T_Tally", tally.GameObject, new Rect(22 + 8 * IconStep, 0, CardWidth - 30 - 8 * IconStep, TallyHeight),
-            "", 18, Ink, TextAlign.Left);
+        var text = Label("T_Tally", tally.GameObject, new Rect(20 + 8 * IconStep, 0, CardWidth - 26 - 8 * IconStep, TallyHeight),
+            "", 16, Ink, TextAlign.Left);
         text.OnOneLine();
         tally.GameObject.SetActive(false);
         hud.AddComponent<RoundTally>(t =>
@@ -72,10 +73,10 @@ internal static class HudReadouts
         var row = Widget(name, card, new Rect(0, top, CardWidth, RowHeight));
         var flash = Panel("Flash", row, new Rect(4, 0, CardWidth - 8, RowHeight), Color.Clear);
         flash.CornerRadius = 8;
-        var label = Label("Name", row, new Rect(12, 0, 180, RowHeight), "", 17, Ink, TextAlign.Left, bold: true);
+        var label = Label("Name", row, new Rect(12, 0, 150, RowHeight), "", 16, Ink, TextAlign.Left, bold: true);
         label.OnOneLine();
         label.RichText = false;
-        var pulse = Widget("Pulse", row, new Rect(196, 0, CardWidth - 202, RowHeight));
+        var pulse = Widget("Pulse", row, new Rect(168, 0, CardWidth - 172, RowHeight));
         var lamps = new List<Image>();
         for (int i = 0; i < HealthSystem.MaxLives; i++)
         {
@@ -83,7 +84,7 @@ internal static class HudReadouts
             lamp.CornerRadius = 3;
             lamps.Add(lamp);
         }
-        var count = Label("Count", pulse, new Rect(HealthSystem.MaxLives * LampStep + 4, 0, 30, RowHeight), "", 22, lit, TextAlign.Right, bold: true);
+        var count = Label("Count", pulse, new Rect(HealthSystem.MaxLives * LampStep + 2, 0, 30, RowHeight), "", 20, lit, TextAlign.Right, bold: true);
         return new LivesRow { Name = label, Count = count, Lamps = lamps, Lit = lit, Dark = LampDark, Pulse = pulse, Flash = flash };
     }
 
@@ -91,8 +92,8 @@ internal static class HudReadouts
     {
         var body = Panel("Shell " + index, tally, new Rect(12 + index * IconStep, (TallyHeight - IconHeight) / 2, IconWidth, IconHeight), BlankShell);
         body.CornerRadius = 3;
-        var band = Panel("Band", body.GameObject, new Rect(0, 6, IconWidth, 5), Band, ImageShape.Rectangle);
-        Panel("Head", body.GameObject, new Rect(-1, IconHeight - 6, IconWidth + 2, 6), new Color(0.8f, 0.62f, 0.26f), ImageShape.Rectangle);
+        var band = Panel("Band", body.GameObject, new Rect(0, 5, IconWidth, 4), Band, ImageShape.Rectangle);
+        Panel("Head", body.GameObject, new Rect(-1, IconHeight - 5, IconWidth + 2, 5), new Color(0.8f, 0.62f, 0.26f), ImageShape.Rectangle);
         return body.GameObject.AddComponent<ShellIcon>(s =>
         {
             s.Body = body;
