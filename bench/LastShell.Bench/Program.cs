@@ -5,6 +5,7 @@ using LastShell.Bench.Window;
 
 // Benchmarks print their figures. The first argument picks one:
 //   frameloop                                  the headless frame loop
+//   physics                                    one physics step: idle, live, and an empty world
 //   window [--window-seconds N]                the window's peak memory under Xvfb
 //   online-soak                                pairs of game processes playing online matches
 //   latency | capacity | matchmaking | all     the realtime database (options in RealtimeBenchmarks)
@@ -13,6 +14,9 @@ switch (which)
 {
     case "frameloop":
         FrameLoopBenchmark.Run();
+        return 0;
+    case "physics":
+        PhysicsStepBenchmark.Run();
         return 0;
     case "window":
         WindowBenchmarks.Run(args[1..]);

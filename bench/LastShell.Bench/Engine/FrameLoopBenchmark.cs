@@ -14,13 +14,18 @@ public static class FrameLoopBenchmark
     public static void Run()
     {
         Measure("empty scene", _ => { });
-        Measure("500 objects, 200 tweens, 200 waiting routines, 50 delayed calls", Populate);
+        Measure("500 objects each with an updating component, 200 tweens, 200 waiting routines, 50 delayed calls", Populate);
     }
 
     private static void Populate(GameHost host)
     {
         var objects = new List<GameObject>();
-        for (int i = 0; i < 500; i++) objects.Add(new GameObject($"o{i}"));
+        for (int i = 0; i < 500; i++)
+        {
+            var go = new GameObject($"o{i}");
+            go.AddComponent<Spinner>();
+            objects.Add(go);
+        }
         var worker = objects[0].AddComponent<Worker>();
         for (int i = 0; i < 200; i++) worker.StartCoroutine(Worker.Wait());
         for (int i = 0; i < 50; i++) worker.Invoke(nameof(Worker.Never), 1e9f);
@@ -41,6 +46,12 @@ public static class FrameLoopBenchmark
         var cpuUsed = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         double usPerFrame = watch.Elapsed.TotalMicroseconds / frames;
         Console.WriteLine($"frame loop, {label}: {usPerFrame:F2} µs per frame, {frames / cpuUsed.TotalSeconds:N0} frames per CPU second");
+    }
+
+    /// <summary>What most of a scene's components do each frame: read the clock and move their object a little.</summary>
+    private sealed class Spinner : Component
+    {
+        protected override void Update() => Transform.LocalPosition += new Vector3(0, Time.DeltaTime * 0.001f, 0);
     }
 
     private sealed class Worker : Component

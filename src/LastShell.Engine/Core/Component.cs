@@ -20,6 +20,9 @@ public abstract class Component
     internal bool RunsUpdate { get; set; }
     internal bool RunsFixedUpdate { get; set; }
 
+    /// <summary>Creation order in its world, which decides the order of Start calls.</summary>
+    internal long Sequence { get; set; }
+
     /// <summary>Whether Update runs; switching it calls OnEnable or OnDisable.</summary>
     public bool Enabled
     {

@@ -43,6 +43,7 @@ internal sealed class Lifecycle
         if (c.Enabled && !c.EnabledLive && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
         {
             c.EnabledLive = true;
+            if (!c.Started) _world.ReadyToStart(c);
             Guard(c, c.OnEnable);
         }
     }

@@ -15,6 +15,12 @@ public sealed class World
     public const double FixedStepSeconds = 0.02;
 
     private readonly List<Component> _components = new();
+    // The frame loops walk only the components they can act on, each list in creation order like _components.
+    private List<Component> _readyToStart = new();
+    private List<Component> _startBatch = new();
+    private long _componentsTracked;
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
     private readonly List<GameObject> _objects = new();
     private readonly Dictionary<string, Action> _scenes = new(StringComparer.Ordinal);
     private readonly List<GameObject> _toDestroy = new();
@@ -62,7 +68,10 @@ public sealed class World
     internal void Track(Component component)
     {
         (component.RunsUpdate, component.RunsFixedUpdate) = ComponentHooks.Of(component.GetType());
+        component.Sequence = _componentsTracked++;
         _components.Add(component);
+        if (component.RunsUpdate) _updaters.Add(component);
+        if (component.RunsFixedUpdate) _fixedUpdaters.Add(component);
     }
 
     public void RegisterScene(string name, Action build) => _scenes[name] = build;
@@ -120,6 +129,8 @@ public sealed class World
         _destroyedSinceCompact = false;
         _objects.RemoveAll(o => o.IsDestroyed);
         _components.RemoveAll(c => c.IsDestroyed);
+        _updaters.RemoveAll(c => c.IsDestroyed);
+        _fixedUpdaters.RemoveAll(c => c.IsDestroyed);
     }
 
     /// <summary>One frame: queued work, input, fixed steps, updates, routines, delayed calls, tweens, destruction.</summary>
@@ -168,36 +179,50 @@ public sealed class World
         {
             _fixedAccumulator -= FixedStepSeconds;
             Physics.Step((float)FixedStepSeconds);
-            int count = _components.Count;
+            int count = _fixedUpdaters.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = _components[i];
-                if (c.RunsFixedUpdate && c.Started && c.EnabledLive && !c.IsDestroyed) Lifecycle.FixedUpdate(c);
+                var c = _fixedUpdaters[i];
+                if (c.Started && c.EnabledLive && !c.IsDestroyed) Lifecycle.FixedUpdate(c);
             }
         }
     }
 
-    /// <summary>Start runs before a component's first fixed step or update.</summary>
+    /// <summary>A component that went live unstarted; it starts at the next pass of <see cref="RunStarts"/>.</summary>
+    internal void ReadyToStart(Component component) => _readyToStart.Add(component);
+
+    /// <summary>
+    /// Start runs before a component's first fixed step or update, in creation order. Components that go live
+    /// during a Start wait for the next pass.
+    /// </summary>
     private void RunStarts()
     {
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
+        if (_readyToStart.Count == 0) return;
+        (_startBatch, _readyToStart) = (_readyToStart, _startBatch);
+        if (_startBatch.Count > 1) _startBatch.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+        try
         {
-            var c = _components[i];
-            if (c.Started || !c.EnabledLive || c.IsDestroyed) continue;
-            c.Started = true;
-            Lifecycle.Guard(c, c.Start);
+            foreach (var c in _startBatch)
+            {
+                if (c.Started || !c.EnabledLive || c.IsDestroyed) continue;
+                c.Started = true;
+                Lifecycle.Guard(c, c.Start);
+            }
+        }
+        finally
+        {
+            _startBatch.Clear();
         }
     }
 
     private void RunUpdates()
     {
         RunStarts();
-        int count = _components.Count;
+        int count = _updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.RunsUpdate && c.Started && c.EnabledLive && !c.IsDestroyed) Lifecycle.Update(c);
+            var c = _updaters[i];
+            if (c.Started && c.EnabledLive && !c.IsDestroyed) Lifecycle.Update(c);
         }
     }
 

@@ -35,6 +35,11 @@ internal sealed class PhysicsStep
 
     public void Run(float dt)
     {
+        if (!AnyBodyAwake())
+        {
+            TakeFirstRestPoses();
+            return;
+        }
         try
         {
             WakeIslands();
@@ -58,6 +63,35 @@ internal sealed class PhysicsStep
             _nearObstacles.Clear();
             _nearBodies.Clear();
             _contacts.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Whether any simulated body is awake or was moved while asleep. Without one nothing can wake (only an awake
+    /// body wakes its island), so the step has nothing to do; most steps of a match are like that.
+    /// </summary>
+    private bool AnyBodyAwake()
+    {
+        var bodies = _physics.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.IsSimulated && (!body.IsSleeping || body.MovedWhileAsleep)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A joint's rest pose is the one its bodies have at its first step, whether or not anything moves then.</summary>
+    private void TakeFirstRestPoses()
+    {
+        var joints = _physics.Joints;
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var joint = joints[i];
+            if (joint.Rest is not null || !joint.IsLive || !JointConstraint.IsUsable(joint)) continue;
+            var a = new SolverBody(joint.Body!, dynamic: false);
+            var b = joint.ConnectedBody is { } connected ? new SolverBody(connected, dynamic: false) : SolverBody.World;
+            joint.Rest = JointConstraint.RestOf(joint, a, b);
         }
     }
 

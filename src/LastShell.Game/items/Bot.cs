@@ -1,4 +1,5 @@
 using LastShell.Game.match;
+using LastShell.Game.online;
 
 namespace LastShell.Game.items;
 
@@ -8,6 +9,9 @@ namespace LastShell.Game.items;
 /// </summary>
 public sealed class Bot : Component
 {
+    /// <summary>The computer opponent's player id in the commands it would have sent.</summary>
+    public const string PlayerId = "bot";
+
     private const float EmoteSeconds = 2f;
     private const float ItemSeconds = 3f;
 
@@ -38,14 +42,16 @@ public sealed class Bot : Component
             do place = GameRandom.Range(0, Row.Count - 1);
             while (Row[place].Item is not null);
             Ref.ItemManager.PutItem(Row[place], type);
+            Send(RoomCommand.ForGetItem(PlayerId, type, place));
         }
+        Send(RoomCommand.ForFinishedGettingItems(PlayerId));
         BotTurn();
     }
 
     public void BotTurn()
     {
         if (!IsBotsTurn()) return;
-        Log.Error("BOT TURN");
+        Log.Error(MatchLog.BotTurn);
         StartCoroutine(BotTurnCor());
     }
 
@@ -53,7 +59,12 @@ public sealed class Bot : Component
     {
         yield return new WaitUntil(() => ItemManager.FinishedPlacingItems);
         var bubble = Ref.Emote;
-        if (GameRandom.Range(1, 99) <= 49) bubble.ShowEmote(GameRandom.Range(0, bubble.Emotes.Count - 1));
+        if (GameRandom.Range(1, 99) <= 49)
+        {
+            int emote = GameRandom.Range(0, bubble.Emotes.Count - 1);
+            Send(RoomCommand.ForEmote(PlayerId, emote));
+            bubble.ShowEmote(emote);
+        }
         yield return new WaitForSeconds(EmoteSeconds);
         forceShoot = false;
         forceShootHimself = false;
@@ -84,7 +95,8 @@ public sealed class Bot : Component
         bool atPlayer = (forceShoot || GetShootState()) && !forceShootHimself;
         _roundsAfterEjections = null;
         ShotUnderWay = true;
-        Ref.GameManager.Shoot(atPlayer, false, false);
+        Send(RoomCommand.ForShoot(PlayerId, !atPlayer));
+        Ref.GameManager.Shoot(atPlayer, false, cameFromServer: true);
         yield return new WaitUntil(() => !GameManager.AwaitAction);
         ShotUnderWay = false;
     }
@@ -147,6 +159,8 @@ public sealed class Bot : Component
         _drinks.Add(routine);
         if (ejects) _roundsAfterEjections--;
     }
+
+    private static void Send(RoomCommand command) => MatchEvents.Raise(new MatchCommand(command, MatchSide.Opponent));
 
     public int ItemSpotsLeft() => Row.Count(p => p.Item is null);
 

@@ -37,18 +37,9 @@ public sealed class ItemManager : Component
     /// <summary>Finish notices of the other side received in the match.</summary>
     public static int OtherSideDealingsFinished;
 
-    protected override void Awake() => ClearDealing();
-
-    /// <summary>The dealing state outlives a scene; a match starts with nothing floating, nothing selected and empty rows.</summary>
-    private void ClearDealing()
+    /// <summary>A match starts with empty rows; the dealing statics are cleared by <see cref="MatchStatics.Reset"/>.</summary>
+    protected override void Awake()
     {
-        IsFloatingItem = false;
-        ItemFloating = null;
-        FloatingType = -1;
-        FinishedPlacingItems = false;
-        DealingsStarted = 0;
-        OtherSideDealingsFinished = 0;
-        ItemPlace.SelectedItem = null;
         foreach (var place in ItemsPlace0.Concat(ItemPlace1)) place.Clear();
     }
 
@@ -89,7 +80,7 @@ public sealed class ItemManager : Component
         if (!server.TestMode)
         {
             player.TurnCamera(Player.OtherTurnView);
-            server.UploadCommand(Server.ID + "-finishedGettingItems");
+            server.UploadCommand(RoomCommand.ForFinishedGettingItems(Server.ID));
             waiting.SetActive(true);
         }
         FinishedPlacingItems = true;

@@ -26,7 +26,7 @@ public sealed partial class ItemPlace
                 Effect = StartCoroutine(ShowRoundCor());
                 break;
             case ItemTypes.MagnifyingGlass:
-                Log.Error("Should start magn anim");
+                Log.Error(MatchLog.OpponentLooks);
                 Ui.SetTurnTimerPauseState(true);
                 Ref.Opponent.LookAtRoundAnimation();
                 Invoke(nameof(UnPauseTurnTimer), OpponentLookSeconds);

@@ -78,7 +78,7 @@ public sealed partial class ItemPlace : Component, ITouchHandler
         Tween.Rotate(Item, Manager.Items[ItemType].Transform.EulerAngles, PlaceSeconds).SetEase(Ease.InOut).SetUpdate(realTime: true);
         Tween.Scale(Item, Vector3.One, PlaceSeconds).SetEase(Ease.InOut).SetUpdate(realTime: true);
         ItemManager.IsFloatingItem = false;
-        Ref.Server.UploadCommand(string.Format("{0}-getItem-{1}-{2}", Server.ID, ItemType, Index));
+        Ref.Server.UploadCommand(RoomCommand.ForGetItem(Server.ID, ItemType, Index));
     }
 
     public void SelectItem()
@@ -118,7 +118,11 @@ public sealed partial class ItemPlace : Component, ITouchHandler
     {
         if (Item is null) return;
         if (ItemType == ItemTypes.HandSaw && !Ref.Gun.Barrel.ActiveSelf) return;
-        if (!fromCommand) Ref.Server.UploadCommand(string.Format("{0}-useItem-{1}", Server.ID, Index));
+        if (!fromCommand) Ref.Server.UploadCommand(RoomCommand.ForUseItem(Server.ID, Index));
+        // In a bot match an opponent's use comes from no command: it is the computer's own.
+        else if (Info.LoadBotScene && !player)
+            MatchEvents.Raise(new MatchCommand(RoomCommand.ForUseItem(Bot.PlayerId, Index), MatchSide.Opponent));
+        MatchEvents.Raise(new ItemUse(player ? MatchSide.Local : MatchSide.Opponent, ItemType, Index));
         StartEffect(ItemType, player);
         Destroy(Item);
         Item = null;

@@ -33,29 +33,13 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        ResetMatchState();
+        MatchStatics.Reset();
         AudioManager.StopAll();
         Lives0 = StartLives;
         Lives1 = StartLives;
         Ref.Gun.gameManager = this;
         Player1.GameManager = this;
         ItemManager = Ref.ItemManager;
-    }
-
-    /// <summary>
-    /// The statics outlive a scene; every match starts from a fresh count so a second match plays like the first,
-    /// and two devices agree on the parity of the turn. The room channel sets PlayerTurn afresh for online play.
-    /// </summary>
-    private static void ResetMatchState()
-    {
-        Turn = 0;
-        PlayerTurn = 0;
-        Initialized = false;
-        AwaitAction = false;
-        EndedGame = false;
-        Gun.SelectedGun = false;
-        Player.IsCuffed = false;
-        Opponent.IsCuffed = false;
     }
 
     protected override void Update() => turn = Turn;
@@ -81,14 +65,17 @@ public sealed class GameManager : Component
         Initialized = true;
     }
 
-    /// <summary>A shot: <paramref name="option"/> true aims at the local player, <paramref name="shooter"/> true when he fires.</summary>
+    /// <summary>
+    /// A shot: <paramref name="option"/> true aims at the local player, <paramref name="shooter"/> true when he fires;
+    /// <paramref name="cameFromServer"/> when the opponent's own command made it, so nothing is sent.
+    /// </summary>
     public void Shoot(bool option, bool shooter, bool cameFromServer)
     {
         ShootChoose(false);
         Ref.GameUI.StopTurnTimer();
         if (IsMyTurn()) Player1.TurnCamera(Player.OtherTurnView);
         Ref.Gun.Shoot(option, shooter);
-        if (!cameFromServer) Server.UploadCommand(string.Format("{0}-shoot-{1}", Server.ID, option));
+        if (!cameFromServer) Server.UploadCommand(RoomCommand.ForShoot(Server.ID, option));
         Turn += 1;
     }
 
@@ -108,10 +95,11 @@ public sealed class GameManager : Component
         bool won;
         if (forceLost)
         {
-            Server.UploadCommand(Server.ID + "-quit");
+            Server.UploadCommand(RoomCommand.ForQuit(Server.ID));
             won = false;
         }
         else won = Lives0 > 0;
+        MatchEvents.Raise(new MatchEnd(won, forcedWin || forceLost, Lives0, Lives1));
 
         Ref.Tab_Manager.OpenTab(won ? Tab_Win : Tab_Lose);
         string count = won ? "wins" : "losses";

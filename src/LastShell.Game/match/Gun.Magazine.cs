@@ -1,4 +1,5 @@
 using System.Text;
+using LastShell.Game.items;
 using LastShell.Game.online;
 
 namespace LastShell.Game.match;
@@ -23,8 +24,17 @@ public sealed partial class Gun
         }
         Capacity = n;
         Live = placedLive;
-        Ref.Server.UploadCommand(Server.ID + "-loadGun-" + ShotsToString());
-        ShowRounds();
+        // A bot match reloads here on the computer opponent's turn too; that load is the computer's to send.
+        if (Info.LoadBotScene && !GameManager.IsMyTurn())
+        {
+            MatchEvents.Raise(new MatchCommand(RoomCommand.ForLoadGun(Bot.PlayerId, ShotsToString()), MatchSide.Opponent));
+            ShowRounds(MatchSide.Opponent);
+        }
+        else
+        {
+            Ref.Server.UploadCommand(RoomCommand.ForLoadGun(Server.ID, ShotsToString()));
+            ShowRounds(MatchSide.Local);
+        }
     }
 
     /// <summary>Takes the magazine from the other device's shot string; "0" is a blank, anything else live.</summary>
@@ -45,7 +55,7 @@ public sealed partial class Gun
             if (isLive) Live++;
             Capacity++;
         }
-        ShowRounds();
+        ShowRounds(MatchSide.Opponent);
     }
 
     /// <summary>The magazine as loaded, one character per round, "1" live and "0" blank.</summary>
@@ -60,10 +70,11 @@ public sealed partial class Gun
     public static string PrintQueue<T>(Queue<T> queue) => string.Join("|", queue.ToArray());
 
     /// <summary>Lays out the true counts of live and blank rounds in an order that says nothing of the magazine's.</summary>
-    public void ShowRounds()
+    public void ShowRounds(MatchSide loader)
     {
         Ref.GameUI.StopTurnTimer();
         Log.Info($"{Capacity} {Live} {ShotsToString()} {PrintQueue(Shots)}");
+        MatchEvents.Raise(new MagazineLoad(loader, Capacity, Live));
         int remaining = Capacity;
         int liveLeft = Live;
         for (int index = 0; remaining > 0; index++)

@@ -36,10 +36,14 @@ public sealed partial class Gun
 
         bool isLive = Shots.Peek();
         int damage = Barrel.ActiveSelf ? 1 : 2;
+        var shooterSide = shooter ? MatchSide.Local : MatchSide.Opponent;
+        var target = option ? MatchSide.Local : MatchSide.Opponent;
+        if (option && isLive) gameManager.Lives0 -= damage;
+        else if (isLive) gameManager.Lives1 -= damage;
+        MatchEvents.Raise(new ShotOutcome(shooterSide, target, isLive, gameManager.Lives0, gameManager.Lives1, Shots.Count - 1));
         if (option && isLive)
         {
-            Log.Error("you got shot");
-            gameManager.Lives0 -= damage;
+            Log.Error(MatchLog.YouGotShot);
             HitEffects(option, shooter);
             yield return new WaitForSeconds(0.3f);
             yield return LocalPlayerHit(shooter);
@@ -52,8 +56,7 @@ public sealed partial class Gun
         }
         else if (isLive)
         {
-            Log.Error("opponent got shot");
-            gameManager.Lives1 -= damage;
+            Log.Error(MatchLog.OpponentGotShot);
             HitEffects(option, shooter);
             yield return new WaitForSeconds(1);
             yield return OtherSideHit(shooter);
@@ -168,7 +171,8 @@ public sealed partial class Gun
         Barrel.SetActive(true);
         bool mine = GameManager.IsMyTurn();
         gameManager.Player1.TurnCamera(mine ? Player.MyTurnView : Player.OtherTurnView);
-        Log.Error("SHOTS LEFT: " + Shots.Count);
+        Log.Error(MatchLog.ShotsLeft + Shots.Count);
+        MatchEvents.Raise(new TurnHandOver(mine ? MatchSide.Local : MatchSide.Opponent, gameManager.Lives0, gameManager.Lives1, Shots.Count));
         bool bot = Info.LoadBotScene;
         bool roundsLeft = Shots.Count > 0;
         if (roundsLeft && !bot && !GettingGunFromServer) Ref.GameUI.StartTurnTimer(mine);

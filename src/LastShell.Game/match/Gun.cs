@@ -97,7 +97,8 @@ public sealed partial class Gun : Component, ITouchHandler
         yield return new WaitForSeconds(1);
         PaintRound(DiscardedRound, Shots.Peek());
         DiscardedRound.SetActive(true);
-        Shots.Dequeue();
+        bool live = Shots.Dequeue();
+        MatchEvents.Raise(new RoundEjection(live, Shots.Count));
         Tween.Move(DiscardedRound, DiscRoundInitialPos + EjectionHop, 0.6f).SetEase(Ease.Out).SetUpdate(realTime: true);
         yield return new WaitForSeconds(2);
         SetTransform("initial", 0.3f, Transform, false);

@@ -5,6 +5,8 @@ namespace LastShell.Game.online;
 /// <summary>
 /// One command string of a room's command list, read strictly: a known verb, exactly its fields, numbers that are
 /// plain decimals within the scene's ranges, a flag "True" or "False", a magazine of 3 to 8 rounds of "0" and "1".
+/// Commands are made only by the named constructors and written only by <see cref="Text"/>, so what a device sends
+/// is what <see cref="Parse"/> reads back.
 /// </summary>
 public sealed record RoomCommand(string Sender, string Verb, int Number = 0, int Second = 0, bool Flag = false, string Shots = "")
 {
@@ -26,6 +28,40 @@ public sealed record RoomCommand(string Sender, string Verb, int Number = 0, int
         [Shoot] = 3, [UseItem] = 3, [GetItem] = 4, [Emote] = 3, [LoadGun] = 3,
         [FinishedGettingItems] = 2, [Pause] = 2, [UnPause] = 2, [Quit] = 2,
     };
+
+    /// <summary>A shot; <paramref name="atSelf"/> true when the sender fires at itself.</summary>
+    public static RoomCommand ForShoot(string sender, bool atSelf) => new(sender, Shoot, Flag: atSelf);
+
+    /// <summary>The sender used the item on its own place <paramref name="place"/>.</summary>
+    public static RoomCommand ForUseItem(string sender, int place) => new(sender, UseItem, Number: place);
+
+    /// <summary>The sender put a dealt item of <paramref name="type"/> on its own place <paramref name="place"/>.</summary>
+    public static RoomCommand ForGetItem(string sender, int type, int place) => new(sender, GetItem, Number: type, Second: place);
+
+    public static RoomCommand ForEmote(string sender, int emote) => new(sender, Emote, Number: emote);
+
+    /// <summary>The sender loaded this magazine, one character per round, "1" live and "0" blank.</summary>
+    public static RoomCommand ForLoadGun(string sender, string shots) => new(sender, LoadGun, Shots: shots);
+
+    public static RoomCommand ForFinishedGettingItems(string sender) => new(sender, FinishedGettingItems);
+
+    public static RoomCommand ForPause(string sender) => new(sender, Pause);
+
+    public static RoomCommand ForUnPause(string sender) => new(sender, UnPause);
+
+    public static RoomCommand ForQuit(string sender) => new(sender, Quit);
+
+    /// <summary>The command string as the room's list stores it: "{sender}-{verb}[-{argument}...]".</summary>
+    public string Text => Verb switch
+    {
+        Shoot => Join(Flag ? bool.TrueString : bool.FalseString),
+        UseItem or Emote => Join(Number.ToString(CultureInfo.InvariantCulture)),
+        GetItem => Join(Number.ToString(CultureInfo.InvariantCulture), Second.ToString(CultureInfo.InvariantCulture)),
+        LoadGun => Join(Shots),
+        _ => Join(),
+    };
+
+    private string Join(params string[] arguments) => string.Join('-', [Sender, Verb, .. arguments]);
 
     /// <summary>The sender of a command string: the text before its first '-'.</summary>
     public static string SenderOf(string text)

@@ -83,6 +83,7 @@ public sealed partial class Server
 
     private void Apply(RoomCommand command)
     {
+        MatchEvents.Raise(new MatchCommand(command, MatchSide.Opponent));
         switch (command.Verb)
         {
             case RoomCommand.FinishedGettingItems:

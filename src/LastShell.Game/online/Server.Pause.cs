@@ -39,7 +39,7 @@ public sealed partial class Server : IPauseHandler, IQuitHandler
         Prefs.SetInt("trofies", Prefs.GetInt("trofies") - PauseDeposit);
         // The opponent's game stands still while this one is away; this one does too, so both stay in step.
         Time.TimeScale = 0;
-        UploadCommand(ID + "-pause");
+        UploadCommand(RoomCommand.ForPause(ID));
     }
 
     private void ReturnedFromBackground()
@@ -64,7 +64,7 @@ public sealed partial class Server : IPauseHandler, IQuitHandler
             return;
         }
         Time.TimeScale = 1;
-        UploadCommand(ID + "-unPause");
+        UploadCommand(RoomCommand.ForUnPause(ID));
         Prefs.SetInt("trofies", Prefs.GetInt("trofies") + PauseDeposit);
     }
 

@@ -40,13 +40,8 @@ public sealed partial class Server : Component
         T_LoadingState.Value = "Loading...";
         GameManager.Server = this;
         LoadingScreen.SetActive(true);
+        // The other match statics were cleared by MatchStatics.Reset as the match woke.
         ID = GenerateUserID();
-        OtherID = null;
-        RoomID = null;
-        OtherPlayerFinishedPlacingItems = false;
-        // Counted per match: an earlier opponent's absences say nothing about this one.
-        TimesOtherPlayerDisconnected = 0;
-        TimesYouDisconnected = 0;
     }
 
     protected override void Start()
@@ -90,15 +85,17 @@ public sealed partial class Server : Component
     /// <summary>Every write this match has made to the room is done, stored or failed.</summary>
     public bool AllWritesDone => _writes.AllDone;
 
-    public void UploadCommand(string? command)
+    /// <summary>Sends this device's command to the room; a bot or test match sends nothing but still tells its watchers.</summary>
+    public void UploadCommand(RoomCommand command)
     {
+        MatchEvents.Raise(new MatchCommand(command, MatchSide.Local));
         if (TestMode || Info.LoadBotScene) return;
         if (Channel is null)
         {
-            Log.Warning($"no room to send {command} to");
+            Log.Warning($"no room to send {command.Text} to");
             return;
         }
-        Channel.Append(command ?? "");
+        Channel.Append(command.Text);
     }
 
     /// <summary>

@@ -117,7 +117,7 @@ public sealed class GameUI : Component
             yield break;
         }
         Ref.GameManager.ManageEndofGame(false, true);
-        Ref.Server.UploadCommand(Server.ID + "-quit");
+        Ref.Server.UploadCommand(RoomCommand.ForQuit(Server.ID));
     }
 
     public void StopTurnTimer()
@@ -135,7 +135,7 @@ public sealed class GameUI : Component
     {
         D_EmoteTab.SetActive(false);
         B_Emote.Interactable = false;
-        Ref.Server.UploadCommand(string.Format(CultureInfo.InvariantCulture, "{0}-emote-{1}", Server.ID, emote));
+        Ref.Server.UploadCommand(RoomCommand.ForEmote(Server.ID, emote));
         E_MyEmote.ShowEmote(emote);
         Invoke(nameof(ReEnableEmoteButton), EmoteLockSeconds);
     }

@@ -7,6 +7,7 @@ using LastShell.Engine.Ui;
 using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.scenes;
+using LastShell.Simulation.Bot;
 
 namespace LastShell.App;
 

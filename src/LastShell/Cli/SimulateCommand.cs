@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using LastShell.Game.items;
+using LastShell.Simulation.Bot;
 
 namespace LastShell.Cli;
 

@@ -4,6 +4,8 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using LastShell.Game.online;
+using LastShell.Simulation.Bot;
+using LastShell.Simulation.Online;
 using LastShell.Online;
 using LastShell.Realtime.Keys;
 

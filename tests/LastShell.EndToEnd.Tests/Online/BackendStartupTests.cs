@@ -1,5 +1,6 @@
 using LastShell.Game.online;
 using LastShell.Online;
+using LastShell.Simulation;
 
 namespace LastShell.EndToEnd.Tests.Online;
 
@@ -7,7 +8,7 @@ namespace LastShell.EndToEnd.Tests.Online;
 [Collection(WorldCollection.Name)]
 public sealed class BackendStartupTests : IDisposable
 {
-    public void Dispose() => OnlineSettings.Backend = null;
+    public void Dispose() => HeadlessStatics.Reset();
 
     [Fact]
     public async Task The_first_start_serves_on_this_machine_and_the_next_one_uses_that_server()

@@ -3,6 +3,7 @@ using LastShell.Engine.Core;
 using LastShell.Engine.Hosting;
 using LastShell.Game.match;
 using LastShell.Game.online;
+using LastShell.Simulation;
 
 namespace LastShell.EndToEnd.Tests.Online;
 
@@ -64,7 +65,7 @@ public sealed class DatabaseManagerOverHttpTests
         }
         finally
         {
-            OnlineSettings.Backend = null;
+            HeadlessStatics.Reset();
         }
     }
 
@@ -83,7 +84,7 @@ public sealed class DatabaseManagerOverHttpTests
         }
         finally
         {
-            OnlineSettings.Backend = null;
+            HeadlessStatics.Reset();
         }
     }
 }

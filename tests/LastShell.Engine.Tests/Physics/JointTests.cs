@@ -95,4 +95,23 @@ public class JointTests
 
         Assert.InRange(worst, minWorst, maxWorst);
     }
+
+    [Fact]
+    public void A_joint_takes_its_rest_pose_at_its_first_step_even_while_nothing_is_simulated()
+    {
+        using var host = new GameHost();
+        var rod = new GameObject("rod") { Transform = { Position = new Vector3(0, 2, 0), LocalScale = new Vector3(0.1f, 0.4f, 0.1f) } };
+        rod.AddComponent<BoxCollider>();
+        var body = rod.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        rod.AddComponent<BallJoint>(j => j.Anchor = new Vector3(0, 0.5f, 0));
+        host.RunFor(0.1);
+        var pivot = rod.Transform.TransformPoint(new Vector3(0, 0.5f, 0));
+
+        // Animated elsewhere while kinematic, then let go: the joint pulls it back to the point of its first step.
+        rod.Transform.Position = new Vector3(0.3f, 2, 0);
+        body.IsKinematic = false;
+        host.RunFor(2);
+
+        Assert.InRange(Vector3.Distance(pivot, rod.Transform.TransformPoint(new Vector3(0, 0.5f, 0))), 0f, 0.01f);
+    }
 }

@@ -5,6 +5,7 @@ using LastShell.Engine.Logging;
 using LastShell.Engine.Preferences;
 using LastShell.Game.Tests.match;
 using LastShell.Game.ui;
+using LastShell.Simulation;
 
 namespace LastShell.Game.Tests.HUD;
 
@@ -16,7 +17,7 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        AudioManager.Instance = null;
+        HeadlessStatics.Reset();
         _audio = new RecordingAudio(() => _host!.World.RealTime);
         _host = new GameHost(new HostOptions { Audio = _audio });
     }

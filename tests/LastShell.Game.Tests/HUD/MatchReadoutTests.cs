@@ -5,6 +5,7 @@ using LastShell.Engine.Ui;
 using LastShell.Game.Tests.items;
 using LastShell.Game.Tests.match;
 using LastShell.Game.ui;
+using LastShell.Simulation.Scripted;
 
 namespace LastShell.Game.Tests.HUD;
 

@@ -4,6 +4,7 @@ using LastShell.Engine.Rendering;
 using LastShell.Engine.Ui;
 using LastShell.Game.Tests.match;
 using LastShell.Game.ui;
+using LastShell.Simulation;
 
 namespace LastShell.Game.Tests.HUD;
 
@@ -18,7 +19,7 @@ public sealed class TabManagerTests : IDisposable
 
     public TabManagerTests()
     {
-        AudioManager.Instance = null;
+        HeadlessStatics.Reset();
         _audio = new RecordingAudio(() => _host!.World.RealTime);
         _host = new GameHost(new HostOptions { Audio = _audio, Scenes = w => w.RegisterScene("Tabs", BuildScene) });
         _host.LoadScene("Tabs");

@@ -1,5 +1,5 @@
 using LastShell.Engine.Logging;
-using LastShell.Game.items;
+using LastShell.Simulation.Bot;
 
 namespace LastShell.Game.Tests.items;
 

@@ -6,6 +6,8 @@ using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.scenes;
 using LastShell.Game.ui;
+using LastShell.Simulation.Bot;
+using LastShell.Simulation;
 
 namespace LastShell.Game.Tests.loop;
 
@@ -17,8 +19,7 @@ public class WholeLoopTests
     [Fact]
     public void AFirstStartAGuestProfileAndTwoBotMatchesLeaveEveryStoredKeyRight()
     {
-        Info.ResetState();
-        AudioManager.Instance = null;
+        HeadlessStatics.Reset();
         var store = new MemoryPreferencesStore();
         using var host = new GameHost(new HostOptions { Seed = 11, Preferences = store, Scenes = GameScenes.Register });
         host.LoadScene(GameScenes.First);

@@ -4,6 +4,7 @@ using LastShell.Engine.Ui;
 using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
+using LastShell.Simulation.Scripted;
 
 namespace LastShell.Game.Tests.match;
 
@@ -210,7 +211,7 @@ public class MatchFlowTests
         foreach (var kind in new[] { MatchKind.Bot, MatchKind.Test, MatchKind.Matchmaking })
         {
             using var match = new MatchHost(kind);
-            match.Refs.Server.UploadCommand("x-quit");
+            match.Refs.Server.UploadCommand(RoomCommand.ForQuit("x"));
             Assert.Equal(kind == MatchKind.Matchmaking ? ["x-quit"] : Array.Empty<string>(), match.Sent.Commands);
         }
     }

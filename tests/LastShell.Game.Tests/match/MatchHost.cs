@@ -3,9 +3,9 @@ using LastShell.Engine.Hosting;
 using LastShell.Engine.Preferences;
 using LastShell.Game.match;
 using LastShell.Game.online;
-using LastShell.Game.scenes;
 using LastShell.Game.Tests.items;
-using LastShell.Game.ui;
+using LastShell.Simulation;
+using LastShell.Simulation.Scripted;
 
 namespace LastShell.Game.Tests.match;
 
@@ -27,27 +27,12 @@ public sealed class MatchHost : IDisposable
     /// <param name="placeDealtItems">Put every dealt item down at once, so a load's dealing never holds the match up.</param>
     public MatchHost(MatchKind kind = MatchKind.Bot, MemoryPreferencesStore? preferences = null, bool placeDealtItems = true)
     {
-        AudioManager.Instance = null;
-        Info.ResetState();
+        HeadlessStatics.Reset();
         Info.LoadBotScene = kind == MatchKind.Bot;
         Preferences = preferences ?? new MemoryPreferencesStore();
         Audio = new RecordingAudio(() => Host!.World.RealTime);
-        Host = new GameHost(new HostOptions
-        {
-            Random = Random,
-            Preferences = Preferences,
-            Audio = Audio,
-            Scenes = w =>
-            {
-                w.RegisterScene(GameScene.Name, GameScene.Build);
-                w.RegisterScene("Menu", () => new GameObject("menu stand-in"));
-            },
-        });
-        // The audio manager comes with the menu and outlives it, as in a match started from the menu.
-        var keepAlive = new GameObject("keep alive");
-        keepAlive.MarkKeepOnLoad();
-        keepAlive.AddComponent<AudioManager>(a => a.sounds = SoundLibrary.CreateTable());
-        Host.LoadScene(GameScene.Name);
+        Host = HeadlessMatch.CreateHost(random: Random, preferences: Preferences, audio: Audio);
+        HeadlessMatch.Enter(Host);
         Refs = Host.Find<References>()!;
         Refs.Server.TestMode = kind == MatchKind.Test;
         Refs.Server.Channel = Sent;
@@ -105,7 +90,7 @@ public sealed class MatchHost : IDisposable
     {
         Host.LoadScene("Menu");
         Host.Dispose();
-        Info.ResetState();
+        HeadlessStatics.Reset();
     }
 }
 

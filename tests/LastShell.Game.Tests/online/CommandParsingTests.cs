@@ -26,6 +26,37 @@ public class CommandParsingTests
         Assert.Equal(new RoomCommand("id", verb, number, second, flag, shots), command);
     }
 
+    public static TheoryData<RoomCommand, string> EveryVerb => new()
+    {
+        { RoomCommand.ForShoot("id", atSelf: true), "id-shoot-True" },
+        { RoomCommand.ForShoot("id", atSelf: false), "id-shoot-False" },
+        { RoomCommand.ForUseItem("id", 7), "id-useItem-7" },
+        { RoomCommand.ForGetItem("id", 4, 0), "id-getItem-4-0" },
+        { RoomCommand.ForEmote("id", 3), "id-emote-3" },
+        { RoomCommand.ForLoadGun("id", "10110011"), "id-loadGun-10110011" },
+        { RoomCommand.ForFinishedGettingItems("id"), "id-finishedGettingItems" },
+        { RoomCommand.ForPause("id"), "id-pause" },
+        { RoomCommand.ForUnPause("id"), "id-unPause" },
+        { RoomCommand.ForQuit("id"), "id-quit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EveryVerb))]
+    public void Every_command_is_written_in_the_room_grammar_and_read_back_as_itself(RoomCommand command, string text)
+    {
+        Assert.Equal(text, command.Text);
+        Assert.Equal(command, RoomCommand.Parse(command.Text, Limits, out string problem));
+        Assert.Equal("", problem);
+    }
+
+    [Fact]
+    public void The_round_trip_covers_every_verb()
+    {
+        var verbs = typeof(RoomCommand).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetValue(null)!);
+
+        Assert.Equal(verbs.Order(), EveryVerb.Select(row => ((RoomCommand)row[0]).Verb).Distinct().Order());
+    }
+
     [Theory]
     [InlineData("", "no sender and verb")]
     [InlineData("id", "no sender and verb")]

@@ -2,6 +2,7 @@ using LastShell.Engine.Core;
 using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
+using LastShell.Simulation.Scripted;
 
 namespace LastShell.Game.Tests.online;
 

@@ -4,6 +4,7 @@ using LastShell.Engine.Preferences;
 using LastShell.Game.online;
 using LastShell.Realtime;
 using LastShell.Realtime.Memory;
+using LastShell.Simulation;
 
 namespace LastShell.Game.Tests.online;
 
@@ -14,6 +15,7 @@ public sealed class DatabaseHost : IDisposable
 
     public DatabaseHost(MemoryPreferencesStore? preferences = null, bool withBackend = true)
     {
+        HeadlessStatics.Reset();
         OnlineSettings.Backend = withBackend ? BackendSettings.InMemory(Database) : null;
         Preferences = preferences ?? new MemoryPreferencesStore();
         Host = new GameHost(new HostOptions
@@ -40,6 +42,6 @@ public sealed class DatabaseHost : IDisposable
     {
         Host.Dispose();
         Peer.Dispose();
-        OnlineSettings.Backend = null;
+        HeadlessStatics.Reset();
     }
 }

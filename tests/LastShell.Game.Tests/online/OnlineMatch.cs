@@ -4,9 +4,8 @@ using LastShell.Engine.Preferences;
 using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
-using LastShell.Game.scenes;
 using LastShell.Game.Tests.match;
-using LastShell.Game.ui;
+using LastShell.Simulation;
 using LastShell.Realtime;
 using LastShell.Realtime.Memory;
 
@@ -23,26 +22,13 @@ public sealed class OnlineMatch : IDisposable
 
     public OnlineMatch(Action? choose = null, string username = "Ann", int trofies = 1200)
     {
-        AudioManager.Instance = null;
-        Info.ResetState();
+        HeadlessStatics.Reset();
         choose?.Invoke();
         OnlineSettings.Backend = BackendSettings.InMemory(Database);
         Preferences.SetString("username", username);
         Preferences.SetInt("trofies", trofies);
-        Host = new GameHost(new HostOptions
-        {
-            Random = Random,
-            Preferences = Preferences,
-            Scenes = w =>
-            {
-                w.RegisterScene(GameScene.Name, GameScene.Build);
-                w.RegisterScene("Menu", () => new GameObject("menu stand-in"));
-            },
-        });
+        Host = HeadlessMatch.CreateHost(random: Random, preferences: Preferences);
         Peer = RealtimeClient.Create(Database, action => action());
-        var keepAlive = new GameObject("keep alive");
-        keepAlive.MarkKeepOnLoad();
-        keepAlive.AddComponent<AudioManager>(a => a.sounds = SoundLibrary.CreateTable());
     }
 
     /// <summary>A device that joins the room of a friend's code.</summary>
@@ -68,7 +54,7 @@ public sealed class OnlineMatch : IDisposable
     public GameManager Manager => Refs.GameManager;
     public string Loading => Refs.Server.T_LoadingState.Value;
 
-    public void Start() => Host.LoadScene(GameScene.Name);
+    public void Start() => HeadlessMatch.Enter(Host);
 
     public DataSnapshot Read(string path) => Peer.Child(path).GetValueAsync().GetAwaiter().GetResult();
 
@@ -134,7 +120,6 @@ public sealed class OnlineMatch : IDisposable
         Host.LoadScene("Menu");
         Host.Dispose();
         Peer.Dispose();
-        OnlineSettings.Backend = null;
-        Info.ResetState();
+        HeadlessStatics.Reset();
     }
 }

@@ -7,6 +7,7 @@ using LastShell.Game.online;
 using LastShell.Game.Tests.menu;
 using LastShell.Realtime;
 using LastShell.Realtime.Memory;
+using LastShell.Simulation;
 
 namespace LastShell.Game.Tests.online;
 
@@ -18,7 +19,7 @@ public sealed class PrivateRoomTests : IDisposable
 
     public PrivateRoomTests()
     {
-        Info.ResetState();
+        HeadlessStatics.Reset();
         OnlineSettings.Backend = BackendSettings.InMemory(_database);
         _host = MenuHost.Start(MenuHost.Profile(), _random);
         _host.Step();
@@ -33,8 +34,7 @@ public sealed class PrivateRoomTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        OnlineSettings.Backend = null;
-        Info.ResetState();
+        HeadlessStatics.Reset();
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using LastShell.Engine.Hosting;
 using LastShell.Engine.Logging;
 using LastShell.Engine.Ui;
 using LastShell.Game.ui;
+using LastShell.Simulation;
 
 namespace LastShell.Game.Tests.ui;
 
@@ -15,7 +16,7 @@ public class DebugTests : IDisposable
 
     public DebugTests()
     {
-        debug.myLog = "";
+        HeadlessStatics.Reset();
         var root = new GameObject("LogOverlay");
         _panel = new GameObject("MyLog", root);
         _label = new GameObject("T_Log", _panel).AddComponent<Text>(t => t.Value = "from the scene");

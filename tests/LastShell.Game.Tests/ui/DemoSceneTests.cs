@@ -3,6 +3,7 @@ using LastShell.Engine.Rendering;
 using LastShell.Engine.Ui;
 using LastShell.Game.scenes;
 using LastShell.Game.ui;
+using LastShell.Simulation;
 
 namespace LastShell.Game.Tests.ui;
 
@@ -12,7 +13,7 @@ public class DemoSceneTests : IDisposable
 
     public DemoSceneTests()
     {
-        debug.myLog = "";
+        HeadlessStatics.Reset();
         _host.LoadScene(DemoScene.Name);
         _host.Step();
     }

@@ -1,9 +1,6 @@
-using System.Globalization;
-using LastShell.Engine.Hosting;
-using LastShell.Game.match;
 using LastShell.Realtime;
 
-namespace LastShell.Game.online;
+namespace LastShell.Simulation.Online;
 
 /// <summary>
 /// Follows one simulated online match from outside: the state after every shot, error lines that are not the
@@ -11,9 +8,6 @@ namespace LastShell.Game.online;
 /// </summary>
 internal sealed class MatchWatch(GameHost host) : IDisposable
 {
-    private const string ShotsLeft = "SHOTS LEFT: ";
-    private static readonly HashSet<string> Diagnostics = ["BOT TURN", "you got shot", "opponent got shot", "Should start magn anim"];
-
     private readonly List<ShotState> _shots = new();
     private readonly List<double> _latencyMs = new();
     private int _logsRead;
@@ -24,16 +18,21 @@ internal sealed class MatchWatch(GameHost host) : IDisposable
     public IReadOnlyList<double> LatencyMs => _latencyMs;
     public string? Error { get; private set; }
 
-    /// <summary>Reads the log lines of the frames since the last call.</summary>
+    /// <summary>Follows the match the game scene has just started; its events begin afresh with every match.</summary>
+    public void Follow()
+    {
+        MatchEvents.TurnHandedOver -= OnHandOver;
+        MatchEvents.TurnHandedOver += OnHandOver;
+    }
+
+    /// <summary>Reads the log lines of the frames since the last call for errors that are not the game's diagnostics.</summary>
     public void Read()
     {
         var logs = host.Logs;
         for (; _logsRead < logs.Count; _logsRead++)
         {
             var line = logs[_logsRead];
-            // The count of the line itself: the side that reloads has its new magazine before the frame ends.
-            if (line.Text.StartsWith(ShotsLeft, StringComparison.Ordinal)) Record(int.Parse(line.Text[ShotsLeft.Length..], CultureInfo.InvariantCulture));
-            else if (line.Kind is LogKind.Error or LogKind.Exception or LogKind.Assertion && !IsDiagnostic(line.Text)) Error ??= line.Text;
+            if (line.Kind is LogKind.Error or LogKind.Exception or LogKind.Assertion && !MatchLog.IsDiagnostic(line.Text)) Error ??= line.Text;
         }
     }
 
@@ -47,10 +46,15 @@ internal sealed class MatchWatch(GameHost host) : IDisposable
     }
 
     /// <summary>The state at the end, after the last shot or the forced end.</summary>
-    public void End() => Record(host.Find<GameManager>()!.Ref.Gun.Shots.Count, ended: true);
+    public void End()
+    {
+        var gm = host.Find<GameManager>()!;
+        Record("end", gm.Lives0, gm.Lives1, gm.Ref.Gun.Shots.Count);
+    }
 
     public void Dispose()
     {
+        MatchEvents.TurnHandedOver -= OnHandOver;
         if (_commands is not null) _commands.ChildAdded -= OnCommand;
         _commands = null;
     }
@@ -62,14 +66,18 @@ internal sealed class MatchWatch(GameHost host) : IDisposable
             _latencyMs.Add((DateTime.UtcNow - made).TotalMilliseconds);
     }
 
-    private void Record(int roundsLeft, bool ended = false)
+    private void OnHandOver(TurnHandOver e)
     {
-        var gm = host.Find<GameManager>()!;
-        bool creator = GameManager.PlayerTurn == 0;
-        string toMove = ended ? "end" : GameManager.Turn % 2 == 0 ? ShotState.Creator : ShotState.Joiner;
-        _shots.Add(new ShotState(_shots.Count + 1, toMove, creator ? gm.Lives0 : gm.Lives1, creator ? gm.Lives1 : gm.Lives0, roundsLeft));
+        bool localIsCreator = GameManager.PlayerTurn == 0;
+        string toMove = (e.ToMove == MatchSide.Local) == localIsCreator ? ShotState.Creator : ShotState.Joiner;
+        Record(toMove, e.LocalLives, e.OpponentLives, e.RoundsLeft);
     }
 
-    private static bool IsDiagnostic(string text) =>
-        Diagnostics.Contains(text) || text.StartsWith(ShotsLeft, StringComparison.Ordinal) || text.StartsWith(DatabaseManager.ReadyLine, StringComparison.Ordinal);
+    /// <summary>Tells the state by the room's roles, so both devices of a match record the same.</summary>
+    private void Record(string toMove, int localLives, int opponentLives, int roundsLeft)
+    {
+        bool localIsCreator = GameManager.PlayerTurn == 0;
+        _shots.Add(new ShotState(_shots.Count + 1, toMove, localIsCreator ? localLives : opponentLives,
+            localIsCreator ? opponentLives : localLives, roundsLeft));
+    }
 }

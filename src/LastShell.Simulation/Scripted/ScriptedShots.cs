@@ -1,4 +1,4 @@
-namespace LastShell.Game.match;
+namespace LastShell.Simulation.Scripted;
 
 /// <summary>Fires planned shots for the side to move once the match has been ready for <see cref="Pause"/> seconds.</summary>
 public sealed class ScriptedShots : Component

@@ -1,4 +1,4 @@
-namespace LastShell.Game.match;
+namespace LastShell.Simulation.Scripted;
 
 /// <summary>
 /// Plays shots through the same <see cref="GameManager.Shoot"/> that touches and remote commands use,

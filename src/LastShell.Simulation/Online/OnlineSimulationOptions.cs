@@ -1,4 +1,4 @@
-namespace LastShell.Game.online;
+namespace LastShell.Simulation.Online;
 
 /// <summary>
 /// How one device plays its simulated online matches: found by matchmaking, or in rooms of a code it creates or

@@ -1,4 +1,4 @@
-namespace LastShell.Game.online;
+namespace LastShell.Simulation.Online;
 
 /// <summary>A wall clock that moves with a world's simulated real time, so away times follow the simulation's pace.</summary>
 public sealed class SimulatedWallClock(Func<double> realSeconds) : IWallClock

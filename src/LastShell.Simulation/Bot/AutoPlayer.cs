@@ -1,6 +1,5 @@
-using LastShell.Game.match;
 
-namespace LastShell.Game.items;
+namespace LastShell.Simulation.Bot;
 
 /// <summary>
 /// Plays the local side only through the touches a person makes: it puts each dealt item down on a free place,

@@ -1,4 +1,4 @@
-namespace LastShell.Game.online;
+namespace LastShell.Simulation.Online;
 
 /// <summary>One simulated online match as this device saw it.</summary>
 public sealed record OnlineMatchResult(

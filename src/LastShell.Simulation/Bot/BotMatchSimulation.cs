@@ -1,10 +1,6 @@
 using System.Diagnostics;
-using LastShell.Engine.Hosting;
-using LastShell.Game.match;
-using LastShell.Game.scenes;
-using LastShell.Game.ui;
 
-namespace LastShell.Game.items;
+namespace LastShell.Simulation.Bot;
 
 /// <summary>
 /// Plays whole bot matches headless on the simulated clock, 60 frames per game second, the local side played by
@@ -13,14 +9,6 @@ namespace LastShell.Game.items;
 public static class BotMatchSimulation
 {
     public const double MaxMatchSeconds = 30 * 60;
-
-    private static readonly HashSet<string> DiagnosticErrors =
-        ["BOT TURN", "you got shot", "opponent got shot", "Should start magn anim"];
-
-    private const string ShotsLeftLine = "SHOTS LEFT: ";
-
-    private static readonly HashSet<string> ShotLines =
-        ["you got shot", "you evaded shot", "opponent got shot", "opponent evaded shot"];
 
     /// <summary>Plays <paramref name="matches"/> matches; <paramref name="progress"/> hears each finished one.</summary>
     public static SimulationReport Run(int matches, int seed, Action<MatchFigures>? progress = null)
@@ -54,21 +42,15 @@ public static class BotMatchSimulation
     /// <summary>One match from the given seed, to its end or its failure.</summary>
     public static (MatchFigures? Figures, SimulationFailure? Failure) Play(int match, int matchSeed)
     {
-        Info.ResetState();
+        HeadlessMatch.ClearChoice();
         Info.LoadBotScene = true;
-        AudioManager.Instance = null;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        using var host = new GameHost(new HostOptions
-        {
-            Seed = matchSeed,
-            Scenes = w => w.RegisterScene(GameScene.Name, GameScene.Build),
-        });
+        using var host = HeadlessMatch.CreateHost(matchSeed);
         try
         {
-            var keepAlive = new GameObject("Audio");
-            keepAlive.MarkKeepOnLoad();
-            keepAlive.AddComponent<AudioManager>(a => a.sounds = SoundLibrary.CreateTable());
-            host.LoadScene(GameScene.Name);
+            HeadlessMatch.Enter(host);
+            int shots = 0;
+            MatchEvents.ShotResolved += _ => shots++;
             new GameObject("Auto player").AddComponent<AutoPlayer>();
             var manager = host.Find<GameManager>()!;
             double start = host.World.GameTime;
@@ -77,7 +59,6 @@ public static class BotMatchSimulation
             if (FirstForeignError(host.Logs) is { } error) return (null, new SimulationFailure(match, matchSeed, "logged an error: " + error));
             if (!manager.FinishedGame) return (null, new SimulationFailure(match, matchSeed, $"not ended after {MaxMatchSeconds / 60:0} game minutes"));
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
-            int shots = host.Logs.Count(l => ShotLines.Contains(l.Text));
             return (new MatchFigures(match, matchSeed, manager.Lives0 > 0, shots, seconds, cpuMs), null);
         }
         catch (Exception e)
@@ -95,7 +76,7 @@ public static class BotMatchSimulation
         foreach (var log in logs)
         {
             if (log.Kind is not (LogKind.Error or LogKind.Exception or LogKind.Assertion)) continue;
-            if (DiagnosticErrors.Contains(log.Text) || log.Text.StartsWith(ShotsLeftLine, StringComparison.Ordinal)) continue;
+            if (MatchLog.IsDiagnostic(log.Text)) continue;
             return log.Text;
         }
         return null;

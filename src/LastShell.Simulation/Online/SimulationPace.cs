@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using LastShell.Engine.Hosting;
 
-namespace LastShell.Game.online;
+namespace LastShell.Simulation.Online;
 
 /// <summary>
 /// Steps a world at a fixed multiple of real time. Two devices of one online match each run their own clock, so

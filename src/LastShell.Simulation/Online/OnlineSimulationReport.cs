@@ -1,6 +1,7 @@
-using LastShell.Game.items;
+using LastShell.Simulation.Bot;
 
-namespace LastShell.Game.online;
+
+namespace LastShell.Simulation.Online;
 
 /// <summary>The matches of one device's simulated online run; the run stops at the first failure.</summary>
 public sealed class OnlineSimulationReport

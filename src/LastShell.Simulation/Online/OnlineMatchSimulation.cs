@@ -1,11 +1,7 @@
 using System.Diagnostics;
-using LastShell.Engine.Hosting;
-using LastShell.Game.items;
-using LastShell.Game.match;
-using LastShell.Game.scenes;
-using LastShell.Game.ui;
+using LastShell.Simulation.Bot;
 
-namespace LastShell.Game.online;
+namespace LastShell.Simulation.Online;
 
 /// <summary>
 /// Plays online matches headless as one device through the backend of <see cref="OnlineSettings"/>, the local side
@@ -49,37 +45,23 @@ public static class OnlineMatchSimulation
     {
         int seed = BotMatchSimulation.MatchSeed(options.Seed, match);
         SimulationFailure Fail(string reason) => new(match, seed, reason);
-        Info.ResetState();
+        HeadlessMatch.ClearChoice();
         Info.CreateGameFromCode = options.CreateCode is not null;
         Info.JoinGameFromCode = options.JoinCode is not null;
         Info.GameCode = options.CodeOf(match) ?? "";
         bool matchmaking = !Info.CreateGameFromCode && !Info.JoinGameFromCode;
-        AudioManager.Instance = null;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         GameHost? running = null;
         var devices = new DeviceServices(new RecordingClipboard(), new CountingVibrator(), new RecordingLinkOpener(),
             new SimulatedWallClock(() => running?.World.RealTime ?? 0));
-        using var host = new GameHost(new HostOptions
-        {
-            Seed = seed,
-            Preferences = profile,
-            Devices = devices,
-            Scenes = w =>
-            {
-                w.RegisterScene(GameScene.Name, GameScene.Build);
-                w.RegisterScene(MenuScene.Name, () => new GameObject("menu stand-in"));
-            },
-        });
+        using var host = HeadlessMatch.CreateHost(seed, preferences: profile, devices: devices);
         running = host;
         var pace = new SimulationPace(options.Speed);
         using var watch = new MatchWatch(host);
         try
         {
-            var keepAlive = new GameObject("Audio");
-            keepAlive.MarkKeepOnLoad();
-            keepAlive.AddComponent<AudioManager>(a => a.sounds = SoundLibrary.CreateTable());
             if (joinedLast && matchmaking) pace.Run(host, RematchDelaySeconds);
-            Enter(host);
+            Enter(host, watch);
             var waitingSince = pace.Elapsed;
             double startedAt = -1;
             while (true)
@@ -96,7 +78,7 @@ public static class OnlineMatchSimulation
                     {
                         server.CancelGame();
                         pace.Run(host, 0.5 + Random.Shared.NextDouble() * 2);
-                        Enter(host);
+                        Enter(host, watch);
                     }
                     continue;
                 }
@@ -127,9 +109,10 @@ public static class OnlineMatchSimulation
         }
     }
 
-    private static void Enter(GameHost host)
+    private static void Enter(GameHost host, MatchWatch watch)
     {
-        host.LoadScene(GameScene.Name);
+        HeadlessMatch.Enter(host);
+        watch.Follow();
         new GameObject("Auto player").AddComponent<AutoPlayer>();
     }
 }

@@ -1,4 +1,4 @@
-namespace LastShell.Game.online;
+namespace LastShell.Simulation.Online;
 
 /// <summary>
 /// The match after one shot, told the same way on both devices: by the room's roles (the creator moves first)

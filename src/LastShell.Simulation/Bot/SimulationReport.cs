@@ -1,4 +1,4 @@
-namespace LastShell.Game.items;
+namespace LastShell.Simulation.Bot;
 
 /// <summary>The figures of a run of simulated bot matches; the run stops at the first failure.</summary>
 public sealed class SimulationReport

@@ -1,0 +1,17 @@
+global using System.Collections;
+global using System.Numerics;
+global using LastShell.Engine.Audio;
+global using LastShell.Engine.Core;
+global using LastShell.Engine.Logging;
+global using LastShell.Engine.Physics;
+global using LastShell.Engine.Platform;
+global using LastShell.Engine.Preferences;
+global using LastShell.Engine.Rendering;
+global using LastShell.Engine.Routines;
+global using LastShell.Engine.Tweens;
+global using LastShell.Engine.Ui;
+global using LastShell.Engine.Hosting;
+global using LastShell.Game.items;
+global using LastShell.Game.match;
+global using LastShell.Game.online;
+global using LastShell.Game.ui;
