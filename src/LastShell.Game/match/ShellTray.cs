@@ -1,24 +1,45 @@
 namespace LastShell.Game.match;
 
 /// <summary>
-/// The tray beside the gun where the rounds of the current load lie once spent, fired or ejected, each with its
-/// live or blank look: what both players have seen, in the order it came out. A new load clears it.
+/// The tray beside the gun where the rounds of the current load come to lie once spent, fired or ejected, each
+/// with its live or blank look, in the order they came out: what both players have seen. A new load clears it.
 /// </summary>
 public sealed class ShellTray : Component
 {
     public References Ref = null!;
     public List<GameObject> Shells = new();
 
-    protected override void Update()
+    private int _spent;
+
+    protected override void Start()
     {
-        var gun = Ref.Gun;
-        // The magazine as loaded, front first, less what is still in it: the spent rounds, first spent first.
-        int spent = Math.Clamp(gun.ShotsList.Count - gun.Shots.Count, 0, gun.ShotsList.Count);
-        for (int i = 0; i < Shells.Count; i++)
-        {
-            bool shown = i < spent;
-            if (shown && !Shells[i].ActiveSelf) gun.PaintRound(Shells[i], gun.ShotsList[i]);
-            Shells[i].SetActive(shown);
-        }
+        MatchEvents.Loaded += OnLoaded;
+        MatchEvents.ShotResolved += OnShot;
+        MatchEvents.RoundEjected += OnEjected;
+    }
+
+    protected override void OnDestroy()
+    {
+        MatchEvents.Loaded -= OnLoaded;
+        MatchEvents.ShotResolved -= OnShot;
+        MatchEvents.RoundEjected -= OnEjected;
+    }
+
+    private void OnLoaded(MagazineLoad load)
+    {
+        _spent = 0;
+        foreach (var shell in Shells) shell.SetActive(false);
+    }
+
+    private void OnShot(ShotOutcome shot) => Lay(shot.Live);
+
+    private void OnEjected(RoundEjection ejection) => Lay(ejection.Live);
+
+    private void Lay(bool live)
+    {
+        if (_spent >= Shells.Count) return;
+        var shell = Shells[_spent++];
+        Ref.Gun.PaintRound(shell, live);
+        shell.SetActive(true);
     }
 }

@@ -71,7 +71,6 @@ internal sealed class GameHud
             playAgain: Info.LoadBotScene ? () => parts.GameUI.LoadScene(GameScene.Name) : null);
         hud.AddComponent<MatchSummary>(s =>
         {
-            s.Ref = refs;
             s.LoadingScreen = loadingScreen;
             s.Tabs = parts.Tabs.Summaries;
         });

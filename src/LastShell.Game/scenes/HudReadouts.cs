@@ -48,7 +48,6 @@ internal static class HudReadouts
         tally.GameObject.SetActive(false);
         hud.AddComponent<RoundTally>(t =>
         {
-            t.Ref = refs;
             t.D_Tally = tally.GameObject;
             t.T_Tally = text;
             t.Icons = icons;

@@ -1,17 +1,15 @@
 using System.Globalization;
-using LastShell.Game.items;
 using LastShell.Game.match;
 
 namespace LastShell.Game.ui;
 
 /// <summary>
-/// Keeps the figures of the match as it is played (shots fired, items each side used, the time from the opening
-/// on) and writes them, with the lives left, on both result tabs when the match ends. The trophy row shows only
-/// where trophies change hands.
+/// Keeps the figures of the match from its events as it is played (shots fired, items each side used, the time
+/// from the opening on) and writes them, with the lives left, on both result tabs when the match ends. The trophy
+/// row shows only where trophies change hands.
 /// </summary>
 public sealed class MatchSummary : Component
 {
-    public References Ref = null!;
     public GameObject LoadingScreen = null!;
     public List<SummaryRows> Tabs = new();
 
@@ -20,52 +18,43 @@ public sealed class MatchSummary : Component
     public int ItemsUsed1 { get; private set; }
 
     private double? _startedAt;
-    private bool _written;
-    private int _roundsLeft;
-    private readonly Dictionary<ItemPlace, int> _held = new();
 
+    protected override void Start()
+    {
+        MatchEvents.ShotResolved += OnShot;
+        MatchEvents.ItemUsed += OnItemUsed;
+        MatchEvents.Ended += OnEnded;
+    }
+
+    protected override void OnDestroy()
+    {
+        MatchEvents.ShotResolved -= OnShot;
+        MatchEvents.ItemUsed -= OnItemUsed;
+        MatchEvents.Ended -= OnEnded;
+    }
+
+    /// <summary>The match's clock starts when the table shows, once the loading screen has gone.</summary>
     protected override void Update()
     {
-        if (_written) return;
         if (_startedAt is null && !LoadingScreen.ActiveInHierarchy) _startedAt = Time.GameTime;
-        CountRounds();
-        CountItems(Ref.ItemManager.ItemsPlace0, mine: true);
-        CountItems(Ref.ItemManager.ItemPlace1, mine: false);
-        if (Ref.GameManager.FinishedGame) Write();
     }
 
-    /// <summary>A round that leaves the magazine was fired, unless an Energy drink ejected it (counted off in <see cref="CountItems"/>).</summary>
-    private void CountRounds()
+    private void OnShot(ShotOutcome shot) => ShotsFired++;
+
+    private void OnItemUsed(ItemUse use)
     {
-        int left = Ref.Gun.Shots.Count;
-        if (left < _roundsLeft) ShotsFired += _roundsLeft - left;
-        _roundsLeft = left;
+        if (use.User == MatchSide.Local) ItemsUsed0++;
+        else ItemsUsed1++;
     }
 
-    private void CountItems(List<ItemPlace> row, bool mine)
+    private void OnEnded(MatchEnd end)
     {
-        foreach (var place in row)
-        {
-            int before = _held.GetValueOrDefault(place, -1);
-            int now = place.Item is null ? -1 : place.ItemType;
-            _held[place] = now;
-            if (before < 0 || now >= 0) continue;
-            if (mine) ItemsUsed0++;
-            else ItemsUsed1++;
-            if (before == ItemTypes.EnergyDrink) ShotsFired--;
-        }
-    }
-
-    private void Write()
-    {
-        _written = true;
-        var gm = Ref.GameManager;
         double seconds = _startedAt is { } start ? Time.GameTime - start : 0;
         bool trophies = !(Info.LoadBotScene || Info.CreateGameFromCode || Info.JoinGameFromCode);
         foreach (var tab in Tabs)
         {
             tab.Shots.Value = ShotsFired.ToString(CultureInfo.InvariantCulture);
-            tab.Lives.Value = Pair(Math.Max(0, gm.Lives0), Math.Max(0, gm.Lives1));
+            tab.Lives.Value = Pair(Math.Max(0, end.LocalLives), Math.Max(0, end.OpponentLives));
             tab.Items.Value = Pair(ItemsUsed0, ItemsUsed1);
             tab.Duration.Value = Clock(seconds);
             tab.TrophyRow.SetActive(trophies);

@@ -6,14 +6,13 @@ namespace LastShell.Game.ui;
 /// <summary>
 /// What is left in the gun, as both players may know it: the counts shown at the load less every round fired or
 /// ejected, written out and drawn as shell icons with the rounds' own look (a bright band marks a live one).
-/// The "Round tally" setting hides it.
+/// It follows the match's events, which both devices raise alike. The "Round tally" setting hides it.
 /// </summary>
 public sealed class RoundTally : Component
 {
     /// <summary>Preference key of the setting; nothing stored means on.</summary>
     public const string PreferenceKey = "roundTally";
 
-    public References Ref = null!;
     public GameObject D_Tally = null!;
     public Text T_Tally = null!;
     public List<ShellIcon> Icons = new();
@@ -23,13 +22,34 @@ public sealed class RoundTally : Component
     public int LiveLeft { get; private set; }
     public int BlankLeft { get; private set; }
 
+    protected override void Start()
+    {
+        MatchEvents.Loaded += OnLoaded;
+        MatchEvents.ShotResolved += OnShot;
+        MatchEvents.RoundEjected += OnEjected;
+    }
+
+    protected override void OnDestroy()
+    {
+        MatchEvents.Loaded -= OnLoaded;
+        MatchEvents.ShotResolved -= OnShot;
+        MatchEvents.RoundEjected -= OnEjected;
+    }
+
+    private void OnLoaded(MagazineLoad load) => (LiveLeft, BlankLeft) = (load.Live, load.Blank);
+
+    private void OnShot(ShotOutcome shot) => Spend(shot.Live);
+
+    private void OnEjected(RoundEjection ejection) => Spend(ejection.Live);
+
+    private void Spend(bool live)
+    {
+        if (live) LiveLeft = Math.Max(0, LiveLeft - 1);
+        else BlankLeft = Math.Max(0, BlankLeft - 1);
+    }
+
     protected override void Update()
     {
-        LiveLeft = 0;
-        BlankLeft = 0;
-        foreach (bool round in Ref.Gun.Shots)
-            if (round) LiveLeft++;
-            else BlankLeft++;
         bool shown = Wanted && LiveLeft + BlankLeft > 0;
         D_Tally.SetActive(shown);
         if (!shown) return;
@@ -41,7 +61,7 @@ public sealed class RoundTally : Component
         }
     }
 
-    /// <summary>"2 live · 1 blank left", with the singular for one.</summary>
+    /// <summary>"2 live · 1 blank left", with the plural for more blanks than one.</summary>
     public static string Describe(int live, int blank) =>
         string.Format(CultureInfo.InvariantCulture, "{0} live · {1} {2} left", live, blank, blank == 1 ? "blank" : "blanks");
 }

@@ -1,6 +1,7 @@
 using LastShell.Engine.Core;
 using LastShell.Game.items;
 using LastShell.Game.match;
+using LastShell.Game.online;
 using LastShell.Engine.Ui;
 using LastShell.Game.Tests.items;
 using LastShell.Game.Tests.match;
@@ -40,6 +41,25 @@ public class MatchReadoutTests
         match.Gun.LoadGun();
         match.Host.Step();
         Assert.DoesNotContain(tray.Shells, s => s.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_ejected_round_leaves_the_tally_and_lands_on_the_tray_and_counts_as_an_item_used_not_a_shot()
+    {
+        using var match = new MatchHost(MatchKind.Bot);
+        match.Open(false, true, true);
+        match.SetMyRow(ItemTypes.EnergyDrink);
+        var tally = Hud<RoundTally>(match);
+        var tray = match.Host.Find<ShellTray>()!;
+
+        match.Host.Touch(match.Mine(0).GameObject);
+        match.Host.Touch(match.Mine(0).GameObject);
+        match.RunUntilActionEnds();
+
+        Assert.Equal("2 live · 0 blanks left", tally.T_Tally.Value);
+        Assert.Equal([false], tray.Shells.Where(s => s.ActiveSelf).Select(s => s.GetComponent<RoundMark>()!.Band.ActiveSelf));
+        var summary = Hud<MatchSummary>(match);
+        Assert.Equal((0, 1, 0), (summary.ShotsFired, summary.ItemsUsed0, summary.ItemsUsed1));
     }
 
     [Fact]
@@ -137,6 +157,7 @@ public class MatchReadoutTests
     {
         using var match = new MatchHost(MatchKind.Matchmaking);
         match.Random.Then(50);
+        match.Host.Step();
 
         match.Manager.QuitGame();
         match.Host.RunFor(0.4);
@@ -146,5 +167,29 @@ public class MatchReadoutTests
         Assert.Equal("-50", match.Refs.GameUI.T_LostTrofies.Value);
         Assert.Equal(["Continue"], match.Manager.Tab_Lose.GetComponentsInChildren<Button>().Select(b => b.GameObject.Name));
         Assert.Equal("0:00", rows.Duration.Value);
+    }
+
+    [Fact]
+    public void Online_the_other_devices_load_and_shot_drive_the_tally_the_tray_and_the_prompt_here()
+    {
+        using var match = new LastShell.Game.Tests.online.OnlineMatch();
+        match.JoinPeerRoom();
+        string opp = Server.OtherID!;
+        match.PeerLoads("100");
+        var tally = match.Host.Find<RoundTally>()!;
+        var tray = match.Host.Find<ShellTray>()!;
+        var prompt = match.Host.Find<PromptLine>()!;
+        match.Host.Step();
+        Assert.Equal("1 live · 2 blanks left", tally.T_Tally.Value);
+        Assert.Equal(MatchMoment.OpponentActing, prompt.Moment);
+
+        match.PeerSends(opp + "-shoot-False");
+        Assert.True(match.Host.RunUntil(() => match.Manager.Lives0 == 7 && !GameManager.AwaitAction, 15));
+        match.Host.Step();
+
+        Assert.Equal("0 live · 2 blanks left", tally.T_Tally.Value);
+        Assert.Equal([true], tray.Shells.Where(s => s.ActiveSelf).Select(s => s.GetComponent<RoundMark>()!.Band.ActiveSelf));
+        Assert.Equal(MatchMoment.YourTurn, prompt.Moment);
+        Assert.True(match.Refs.GameUI.D_YourTurn.ActiveSelf);
     }
 }
