@@ -7,6 +7,7 @@ using LastShell.Bench.Window;
 //   frameloop                                  the headless frame loop
 //   physics                                    one physics step: idle, live, and an empty world
 //   window [--window-seconds N]                the window's peak memory under Xvfb
+//   window-fps [--window-seconds N]            frames per second of a match beside the menu, under Xvfb
 //   online-soak                                pairs of game processes playing online matches
 //   latency | capacity | matchmaking | all     the realtime database (options in RealtimeBenchmarks)
 var which = args.Length > 0 ? args[0] : "frameloop";
@@ -20,6 +21,9 @@ switch (which)
         return 0;
     case "window":
         WindowBenchmarks.Run(args[1..]);
+        return 0;
+    case "window-fps":
+        WindowFrameRate.Run(args[1..]);
         return 0;
     case "online-soak":
         return OnlineSoak.Run(args);

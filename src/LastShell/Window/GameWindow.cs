@@ -92,6 +92,7 @@ public sealed class GameWindow : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool minimized = false;
+        long frames = 0;
         int frameRate = -1;
         int exitCode = 0;
         while (!Raylib.WindowShouldClose())
@@ -123,8 +124,12 @@ public sealed class GameWindow : IDisposable
             bool done = options.AfterSeconds is { } after && _world.RealTime >= after;
             if (done && options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
             Raylib.EndDrawing();
+            frames++;
             if (done) break;
         }
+        // A timed run says how fast it drew, for the window's frame-rate benchmark.
+        if (options.AfterSeconds is not null && !script.Fast)
+            Log.Info(FormattableString.Invariant($"drew {frames} frames in {clock.Elapsed.TotalSeconds:0.00} s"));
         _world.RaiseQuit();
         return exitCode;
     }
