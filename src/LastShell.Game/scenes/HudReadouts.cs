@@ -14,7 +14,7 @@ internal static class HudReadouts
     public static readonly Rect PromptRect = new(250, 640, 780, 50);
 
     private const float CardLeft = 166, CardWidth = 304;
-    private const float LivesTop = 12, RowHeight = 30, LampSize = 9, LampStep = 12;
+    private const float LivesTop = 12, RowHeight = 30, LampSize = 8, LampStep = 11;
     private const float TallyTop = 86, TallyHeight = 34, IconWidth = 8, IconHeight = 20, IconStep = 12;
 
     private static readonly Color PlayerLit = new(0.25f, 0.95f, 0.55f);
@@ -72,10 +72,10 @@ internal static class HudReadouts
         var row = Widget(name, card, new Rect(0, top, CardWidth, RowHeight));
         var flash = Panel("Flash", row, new Rect(4, 0, CardWidth - 8, RowHeight), Color.Clear);
         flash.CornerRadius = 8;
-        var label = Label("Name", row, new Rect(12, 0, 150, RowHeight), "", 16, Ink, TextAlign.Left, bold: true);
+        var label = Label("Name", row, new Rect(10, 0, 176, RowHeight), "", 15, Ink, TextAlign.Left, bold: true);
         label.OnOneLine();
         label.RichText = false;
-        var pulse = Widget("Pulse", row, new Rect(168, 0, CardWidth - 172, RowHeight));
+        var pulse = Widget("Pulse", row, new Rect(190, 0, CardWidth - 194, RowHeight));
         var lamps = new List<Image>();
         for (int i = 0; i < HealthSystem.MaxLives; i++)
         {
@@ -83,7 +83,7 @@ internal static class HudReadouts
             lamp.CornerRadius = 3;
             lamps.Add(lamp);
         }
-        var count = Label("Count", pulse, new Rect(HealthSystem.MaxLives * LampStep + 2, 0, 30, RowHeight), "", 20, lit, TextAlign.Right, bold: true);
+        var count = Label("Count", pulse, new Rect(HealthSystem.MaxLives * LampStep, 0, 22, RowHeight), "", 19, lit, TextAlign.Right, bold: true);
         return new LivesRow { Name = label, Count = count, Lamps = lamps, Lit = lit, Dark = LampDark, Pulse = pulse, Flash = flash };
     }
 
