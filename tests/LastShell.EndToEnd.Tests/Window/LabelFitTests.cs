@@ -67,6 +67,8 @@ public sealed class LabelFitTests
         ui.T_WonTrofies.Value = "+54";
         ui.T_LostTrofies.Value = "-54";
         ui.T_TimerText.Value = "20";
+        var winNote = host.Find<GameManager>()!.Tab_Win.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.GameObject.Name == "Note");
+        winNote.Value = Game.online.Server.OpponentLeftNote;
         var tally = host.Find<RoundTally>()!;
         tally.T_Tally.Value = RoundTally.Describe(4, 4);
         foreach (var rows in host.Find<MatchSummary>()!.Tabs)
