@@ -1,4 +1,4 @@
-using LastShell.App;
-using LastShell.Cli;
+using LastShell.Desktop.App;
+using LastShell.Desktop.Cli;
 
 return Commands.Root(SceneCatalog.Default).Parse(args).Invoke();

@@ -47,14 +47,14 @@ public sealed class EventStreamParserTests
 
     [Theory]
     [MemberData(nameof(LineEndings))]
-    public void AStreamReadInOnePieceGivesEveryEvent(string lineEnd)
+    public void A_stream_read_in_one_piece_gives_every_event(string lineEnd)
     {
         Assert.Equal(Expected, Parse([Fixture(lineEnd)]));
     }
 
     [Theory]
     [MemberData(nameof(LineEndings))]
-    public void EverySplitIntoTwoReadsGivesTheSameEvents(string lineEnd)
+    public void Every_split_into_two_reads_gives_the_same_events(string lineEnd)
     {
         byte[] bytes = Fixture(lineEnd);
         for (int split = 1; split < bytes.Length; split++)
@@ -63,14 +63,14 @@ public sealed class EventStreamParserTests
 
     [Theory]
     [MemberData(nameof(LineEndings))]
-    public void ReadsOfOneByteGiveTheSameEvents(string lineEnd)
+    public void Reads_of_one_byte_give_the_same_events(string lineEnd)
     {
         byte[] bytes = Fixture(lineEnd);
         Assert.Equal(Expected, Parse(bytes.Select(b => new[] { b }).ToArray()));
     }
 
     [Fact]
-    public void AnEventIsGivenOnlyOnceItsBlankLineArrives()
+    public void An_event_is_given_only_once_its_blank_line_arrives()
     {
         var parser = new EventStreamParser();
         var events = new List<ServerSentEvent>();
@@ -83,7 +83,7 @@ public sealed class EventStreamParserTests
     }
 
     [Fact]
-    public void AByteOrderMarkAndEventsWithoutDataAreSkipped()
+    public void A_byte_order_mark_and_events_without_data_are_skipped()
     {
         var events = Parse([[0xEF, 0xBB, 0xBF], "event: ping\n\nevent: put\ndata: 1\n\n"u8.ToArray()]);
 

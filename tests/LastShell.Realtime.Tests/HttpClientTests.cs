@@ -13,13 +13,13 @@ public sealed class HttpClientTests
     private readonly List<string> _log = [];
 
     [Fact]
-    public void ATransientFailureIsRetriedWithTheSameRequestUntilItLands()
+    public void A_transient_failure_is_retried_with_the_same_request_until_it_lands()
     {
-        var handler = new ScriptedHandler((_, attempt) => attempt switch
+        var handler = new CannedHttpHandler((_, attempt) => attempt switch
         {
-            1 => Task.FromResult(ScriptedHandler.Json(HttpStatusCode.ServiceUnavailable, "{\"error\":\"busy\"}")),
+            1 => Task.FromResult(CannedHttpHandler.Json(HttpStatusCode.ServiceUnavailable, "{\"error\":\"busy\"}")),
             2 => throw new HttpRequestException("Connection refused"),
-            _ => Task.FromResult(ScriptedHandler.Json(HttpStatusCode.OK, "\"x-shoot-True\"")),
+            _ => Task.FromResult(CannedHttpHandler.Json(HttpStatusCode.OK, "\"x-shoot-True\"")),
         });
         using var client = Client(handler, TimeSpan.FromSeconds(5));
 
@@ -34,9 +34,9 @@ public sealed class HttpClientTests
     }
 
     [Fact]
-    public void AWriteFaultsOnceTheRetryWindowHasPassed()
+    public void A_write_faults_once_the_retry_window_has_passed()
     {
-        var handler = new ScriptedHandler((_, _) => throw new HttpRequestException("Connection refused"));
+        var handler = new CannedHttpHandler((_, _) => throw new HttpRequestException("Connection refused"));
         using var client = Client(handler, TimeSpan.FromMilliseconds(300));
 
         var write = client.Child("a").SetValueAsync(1);
@@ -48,10 +48,10 @@ public sealed class HttpClientTests
     }
 
     [Fact]
-    public void ARefusalIsNotRetriedAndCarriesTheServersReason()
+    public void A_refusal_is_not_retried_and_carries_the_servers_reason()
     {
-        var handler = new ScriptedHandler((_, _) =>
-            Task.FromResult(ScriptedHandler.Json(HttpStatusCode.BadRequest, "{\"error\":\"key contains '.'\"}")));
+        var handler = new CannedHttpHandler((_, _) =>
+            Task.FromResult(CannedHttpHandler.Json(HttpStatusCode.BadRequest, "{\"error\":\"key contains '.'\"}")));
         using var client = Client(handler, TimeSpan.FromSeconds(5));
 
         var write = client.Child("a").SetValueAsync(1);
@@ -62,10 +62,10 @@ public sealed class HttpClientTests
     }
 
     [Fact]
-    public async Task TheStatusQueryIsSentAsJsonQuotedParameters()
+    public async Task The_status_query_is_sent_as_json_quoted_parameters()
     {
-        var handler = new ScriptedHandler((_, _) =>
-            Task.FromResult(ScriptedHandler.Json(HttpStatusCode.OK, "{\"-Nb\":{\"status\":\"open\"}}")));
+        var handler = new CannedHttpHandler((_, _) =>
+            Task.FromResult(CannedHttpHandler.Json(HttpStatusCode.OK, "{\"-Nb\":{\"status\":\"open\"}}")));
         using var client = Client(handler, TimeSpan.FromSeconds(5));
 
         var read = client.Child("Rooms").OrderByChild("status").EqualTo("open").LimitToFirst(1).GetValueAsync();
@@ -78,17 +78,17 @@ public sealed class HttpClientTests
     }
 
     [Fact]
-    public void TheTokenIsSentButNeverInAnExceptionOrALogLine()
+    public void The_token_is_sent_but_never_in_an_exception_or_a_log_line()
     {
-        var handler = new ScriptedHandler((request, attempt) =>
+        var handler = new CannedHttpHandler((request, attempt) =>
         {
             bool stream = request.Headers.Accept.ToString().Contains("event-stream");
             if (!stream)
-                return Task.FromResult(ScriptedHandler.Json(HttpStatusCode.Unauthorized, $"{{\"error\":\"bad token {Token}\"}}"));
+                return Task.FromResult(CannedHttpHandler.Json(HttpStatusCode.Unauthorized, $"{{\"error\":\"bad token {Token}\"}}"));
             // The stream first fails with the address in the message, then is refused with the token echoed.
             if (attempt < 4)
                 throw new HttpRequestException($"error while copying {request.RequestUri}");
-            return Task.FromResult(ScriptedHandler.Json(HttpStatusCode.Unauthorized, $"{{\"error\":\"{Uri.EscapeDataString(Token)}\"}}"));
+            return Task.FromResult(CannedHttpHandler.Json(HttpStatusCode.Unauthorized, $"{{\"error\":\"{Uri.EscapeDataString(Token)}\"}}"));
         });
         using var client = Client(handler, TimeSpan.FromSeconds(5));
         DatabaseException? streamError = null;
@@ -108,16 +108,16 @@ public sealed class HttpClientTests
     }
 
     [Fact]
-    public void AReconnectDeliversOnlyTheChildrenNotSeenBefore()
+    public void A_reconnect_delivers_only_the_children_not_seen_before()
     {
-        var handler = new ScriptedHandler((_, attempt) => Task.FromResult(attempt switch
+        var handler = new CannedHttpHandler((_, attempt) => Task.FromResult(attempt switch
         {
-            1 => ScriptedHandler.Events(end: true,
-                ScriptedHandler.Put("/", "{\"initialized\":1,\"-Na\":\"p-shoot-True\"}"),
-                ScriptedHandler.Put("/-Nb", "\"p-useItem-2\"")),
-            _ => ScriptedHandler.Events(end: false,
-                ScriptedHandler.Put("/", "{\"initialized\":1,\"-Na\":\"p-shoot-True\",\"-Nb\":\"p-useItem-2\",\"-Nc\":\"p-quit\"}"),
-                ScriptedHandler.Put("/-Nd", "\"p-emote-1\"")),
+            1 => CannedHttpHandler.Events(end: true,
+                CannedHttpHandler.Put("/", "{\"initialized\":1,\"-Na\":\"p-shoot-True\"}"),
+                CannedHttpHandler.Put("/-Nb", "\"p-useItem-2\"")),
+            _ => CannedHttpHandler.Events(end: false,
+                CannedHttpHandler.Put("/", "{\"initialized\":1,\"-Na\":\"p-shoot-True\",\"-Nb\":\"p-useItem-2\",\"-Nc\":\"p-quit\"}"),
+                CannedHttpHandler.Put("/-Nd", "\"p-emote-1\"")),
         }));
         using var client = Client(handler, TimeSpan.FromSeconds(5));
         var keys = new List<string?>();
@@ -130,9 +130,9 @@ public sealed class HttpClientTests
     }
 
     [Fact]
-    public async Task AResultIsCompletedOnlyInsideAPostedAction()
+    public async Task A_result_is_completed_only_inside_a_posted_action()
     {
-        var handler = new ScriptedHandler((_, _) => Task.FromResult(ScriptedHandler.Json(HttpStatusCode.OK, "\"open\"")));
+        var handler = new CannedHttpHandler((_, _) => Task.FromResult(CannedHttpHandler.Json(HttpStatusCode.OK, "\"open\"")));
         var posted = new System.Collections.Concurrent.BlockingCollection<Action>();
         using var client = RealtimeClient.Create(Base, null, posted.Add, new HttpBackendOptions { Handler = handler });
 
@@ -145,7 +145,7 @@ public sealed class HttpClientTests
         Assert.Equal("open", (await read).Text);
     }
 
-    private RealtimeClient Client(ScriptedHandler handler, TimeSpan retryWindow) =>
+    private RealtimeClient Client(CannedHttpHandler handler, TimeSpan retryWindow) =>
         RealtimeClient.Create(Base, Token, _dispatcher.Post, new HttpBackendOptions
         {
             Handler = handler,

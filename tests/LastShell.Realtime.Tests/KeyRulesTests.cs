@@ -20,7 +20,7 @@ public sealed class KeyRulesTests
     }
 
     [Fact]
-    public void ALoneSurrogateIsRefused()
+    public void A_lone_surrogate_is_refused()
     {
         // Built at run time: attribute data cannot carry a lone surrogate.
         Assert.Contains("not valid text", KeyRules.Check("a" + (char)0xD800 + "b"));
@@ -28,7 +28,7 @@ public sealed class KeyRulesTests
     }
 
     [Fact]
-    public void KeysUpTo768BytesAreAccepted()
+    public void Keys_up_to_768_bytes_are_accepted()
     {
         Assert.Null(KeyRules.Check(new string('a', 768)));
         Assert.NotNull(KeyRules.Check(new string('a', 769)));
@@ -38,7 +38,7 @@ public sealed class KeyRulesTests
     }
 
     [Fact]
-    public void ChildKeysSortIntegersFirstByValueThenTextByOrdinal()
+    public void Child_keys_sort_integers_first_by_value_then_text_by_ordinal()
     {
         string[] keys = ["b", "10", "-Nx", "2", "-3", "007", "2147483648", "A", "0", "a"];
 
@@ -48,7 +48,7 @@ public sealed class KeyRulesTests
     }
 
     [Fact]
-    public void PathsIgnoreEmptySegmentsAndRefuseDepthBeyond32()
+    public void Paths_ignore_empty_segments_and_refuse_depth_beyond_32()
     {
         Assert.Equal("Rooms/r1/Commands", DbPath.Parse("/Rooms//r1/Commands/").ToString());
         Assert.Equal(32, DbPath.Parse(string.Join('/', Enumerable.Repeat("k", 32))).Depth);

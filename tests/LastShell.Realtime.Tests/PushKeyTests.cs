@@ -7,7 +7,7 @@ public sealed class PushKeyTests
     private static readonly DateTimeOffset Start = DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_000_123);
 
     [Fact]
-    public void KeysAreTwentyCharactersOfTheAlphabetWithTheTimeInFront()
+    public void Keys_are_twenty_characters_of_the_alphabet_with_the_time_in_front()
     {
         var generator = new PushKeyGenerator(new FixedClock(Start));
         string key = generator.Next();
@@ -19,7 +19,7 @@ public sealed class PushKeyTests
     }
 
     [Fact]
-    public void KeysOfOneMillisecondIncreaseStrictly()
+    public void Keys_of_one_millisecond_increase_strictly()
     {
         // Thousands of keys in one millisecond make the random part carry over several positions.
         var generator = new PushKeyGenerator(new FixedClock(Start));
@@ -34,7 +34,7 @@ public sealed class PushKeyTests
     }
 
     [Fact]
-    public void OrdinalOrderIsCreationOrderEvenWhenTheClockStallsOrGoesBack()
+    public void Ordinal_order_is_creation_order_even_when_the_clock_stalls_or_goes_back()
     {
         var clock = new FixedClock(Start);
         var generator = new PushKeyGenerator(clock);
@@ -53,7 +53,7 @@ public sealed class PushKeyTests
     }
 
     [Fact]
-    public void TheSharedGeneratorIncreasesAcrossThreads()
+    public void The_shared_generator_increases_across_threads()
     {
         var keys = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.For(0, 8, _ =>

@@ -10,7 +10,7 @@ public sealed class SnapshotTests
     public SnapshotTests() => _client = RealtimeClient.Create(new MemoryDatabase(), _dispatcher.Post);
 
     [Fact]
-    public void ASnapshotWalksItsChildrenInKeyOrder()
+    public void A_snapshot_walks_its_children_in_key_order()
     {
         var room = new Dictionary<string, object>
         {
@@ -36,7 +36,7 @@ public sealed class SnapshotTests
     }
 
     [Fact]
-    public void NothingStoredGivesASnapshotThatDoesNotExist()
+    public void Nothing_stored_gives_a_snapshot_that_does_not_exist()
     {
         var snapshot = Run(_client.Child("Users/u1/name").GetValueAsync());
 
@@ -48,7 +48,7 @@ public sealed class SnapshotTests
     }
 
     [Fact]
-    public void UpdatesReplaceOnlyTheNamedChildrenAndNullDeletes()
+    public void Updates_replace_only_the_named_children_and_null_deletes()
     {
         var room = _client.Child("Rooms/r1");
         Run(room.SetValueAsync(new Dictionary<string, object> { ["status"] = "open", ["keep"] = 1, ["drop"] = 2 }));
@@ -62,7 +62,7 @@ public sealed class SnapshotTests
     }
 
     [Fact]
-    public void InvalidKeysAndValuesAreRefusedAtTheCall()
+    public void Invalid_keys_and_values_are_refused_at_the_call()
     {
         Assert.Throws<ArgumentException>(() => _client.Child("Rooms/a.b"));
         Assert.Throws<ArgumentException>(() => { _ = _client.Child("a").SetValueAsync(new Dictionary<string, object> { ["x$"] = 1 }); });
@@ -71,7 +71,7 @@ public sealed class SnapshotTests
     }
 
     [Fact]
-    public void ReferencesNameTheirPlace()
+    public void References_name_their_place()
     {
         var commands = _client.Child("Rooms/r1/Commands");
         var pushed = commands.Push();

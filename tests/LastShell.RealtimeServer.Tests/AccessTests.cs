@@ -15,7 +15,7 @@ public sealed class AccessTests
     [InlineData("tok-9f8e7e", HttpStatusCode.Unauthorized)]
     [InlineData("tok-9f8e7d-longer", HttpStatusCode.Unauthorized)]
     [InlineData(Token, HttpStatusCode.OK)]
-    public async Task WithATokenEveryRequestMustCarryIt(string? auth, HttpStatusCode expected)
+    public async Task With_a_token_every_request_must_carry_it(string? auth, HttpStatusCode expected)
     {
         await using var server = await TestServer.StartAsync(token: Token);
         using var http = new HttpClient();
@@ -36,7 +36,7 @@ public sealed class AccessTests
     }
 
     [Fact]
-    public async Task AClientWithAWrongTokenFailsAtOnceWithoutShowingIt()
+    public async Task A_client_with_a_wrong_token_fails_at_once_without_showing_it()
     {
         await using var server = await TestServer.StartAsync(token: Token);
         const string wrong = "wrong-7c6b5a";
@@ -58,7 +58,7 @@ public sealed class AccessTests
     [InlineData("0.0.0.0")]
     [InlineData("::")]
     [InlineData("192.0.2.10")]
-    public async Task ANonLoopbackAddressWithoutATokenRefusesToStart(string address)
+    public async Task A_non_loopback_address_without_a_token_refuses_to_start(string address)
     {
         string data = TestServer.NewDataDirectory();
         await using var server = new RealtimeServer(new RealtimeServerOptions { BindAddress = address, Port = 0, DataDirectory = data });

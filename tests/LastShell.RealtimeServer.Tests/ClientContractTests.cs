@@ -44,7 +44,7 @@ public sealed class ClientContractTests(ServerFixture server) : IClassFixture<Se
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void AMapIsStoredAsAWholeAndReadInKeyOrder(string backend)
+    public void A_map_is_stored_as_a_whole_and_read_in_key_order(string backend)
     {
         var (device, _) = Devices(backend);
         var room = device.Root.Child("Rooms/r1");
@@ -67,7 +67,7 @@ public sealed class ClientContractTests(ServerFixture server) : IClassFixture<Se
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void ChildAddedGivesExistingChildrenInKeyOrderThenEachNewChildOnce(string backend)
+    public void Child_added_gives_existing_children_in_key_order_then_each_new_child_once(string backend)
     {
         var (watcher, writer) = Devices(backend);
         var commands = writer.Root.Child("Rooms/r1/Commands");
@@ -91,7 +91,7 @@ public sealed class ClientContractTests(ServerFixture server) : IClassFixture<Se
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void NothingReachesAHandlerAfterItIsRemoved(string backend)
+    public void Nothing_reaches_a_handler_after_it_is_removed(string backend)
     {
         var (watcher, writer) = Devices(backend);
         var players = watcher.Root.Child("Rooms/r1/Players");
@@ -114,7 +114,7 @@ public sealed class ClientContractTests(ServerFixture server) : IClassFixture<Se
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void ChildAddedFollowsWritesMadeAboveTheList(string backend)
+    public void Child_added_follows_writes_made_above_the_list(string backend)
     {
         var (watcher, writer) = Devices(backend);
         var seen = new List<string?>();
@@ -137,7 +137,7 @@ public sealed class ClientContractTests(ServerFixture server) : IClassFixture<Se
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void TheStatusQueryGivesOpenRoomsOnlyOldestFirst(string backend)
+    public void The_status_query_gives_open_rooms_only_oldest_first(string backend)
     {
         var (device, _) = Devices(backend);
         var rooms = device.Root.Child("Rooms");
@@ -165,7 +165,7 @@ public sealed class ClientContractTests(ServerFixture server) : IClassFixture<Se
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void ResultsAndNotificationsArriveOnTheDrainingThread(string backend)
+    public void Results_and_notifications_arrive_on_the_draining_thread(string backend)
     {
         var (device, _) = Devices(backend);
         int drainingThread = Environment.CurrentManagedThreadId;

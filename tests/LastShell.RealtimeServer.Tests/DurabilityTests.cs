@@ -8,7 +8,7 @@ namespace LastShell.RealtimeServer.Tests;
 public sealed class DurabilityTests
 {
     [Fact]
-    public async Task EveryAcknowledgedWriteSurvivesAKilledServer()
+    public async Task Every_acknowledged_write_survives_a_killed_server()
     {
         string data = TestServer.NewDataDirectory();
         var acknowledged = new ConcurrentDictionary<string, string>();
@@ -61,7 +61,7 @@ public sealed class DurabilityTests
     }
 
     [Fact]
-    public async Task ARestartedServerServesTheSameTree()
+    public async Task A_restarted_server_serves_the_same_tree()
     {
         await using var server = await TestServer.StartAsync();
         using var http = new HttpClient();
@@ -74,7 +74,7 @@ public sealed class DurabilityTests
     }
 
     [Fact]
-    public async Task SnapshotsReplaceOldJournalAndARestartServesTheSameTree()
+    public async Task Snapshots_replace_old_journal_and_a_restart_serves_the_same_tree()
     {
         string data = TestServer.NewDataDirectory();
         await using var server = await TestServer.StartAsync(dataDirectory: data, snapshotAfterBytes: 2048);
@@ -92,7 +92,7 @@ public sealed class DurabilityTests
     }
 
     [Fact]
-    public async Task AJournalCutShortByACrashLosesNothingBeforeTheCut()
+    public async Task A_journal_cut_short_by_a_crash_loses_nothing_before_the_cut()
     {
         string data = TestServer.NewDataDirectory();
         await using var server = await TestServer.StartAsync(dataDirectory: data);
@@ -114,7 +114,7 @@ public sealed class DurabilityTests
     }
 
     [Fact]
-    public async Task ASecondServerOnTheSameDataRefusesToStart()
+    public async Task A_second_server_on_the_same_data_refuses_to_start()
     {
         await using var first = await TestServer.StartAsync();
         await using var second = new RealtimeServer(new RealtimeServerOptions { Port = 0, DataDirectory = first.DataDirectory });

@@ -12,7 +12,7 @@ public sealed class PathEncodingTests
     ];
 
     [Fact]
-    public void ByteOrderOfEncodedKeysIsTheHostedKeyOrderAndDecodesBack()
+    public void Byte_order_of_encoded_keys_is_the_hosted_key_order_and_decodes_back()
     {
         var byComparer = Keys.Order(KeyComparer.Instance).ToArray();
         var byBytes = Keys.OrderBy(key => PathEncoding.Encode(DbPath.FromSegments([key])), ByteOrder.Instance).ToArray();
@@ -22,7 +22,7 @@ public sealed class PathEncodingTests
     }
 
     [Fact]
-    public void ASubtreeIsOneRangeThatHoldsNoSibling()
+    public void A_subtree_is_one_range_that_holds_no_sibling()
     {
         var random = new Random(3);
         var paths = Enumerable.Range(0, 2_000)

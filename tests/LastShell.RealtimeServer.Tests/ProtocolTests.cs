@@ -9,7 +9,7 @@ public sealed class ProtocolTests(ServerFixture server) : IClassFixture<ServerFi
     private const string Seed = "{\"keep\":\"me\"}";
 
     [Fact]
-    public async Task RepliesAreCompactJsonAsHostedDatabasesSendThem()
+    public async Task Replies_are_compact_json_as_hosted_databases_send_them()
     {
         string root = NewRoot();
 
@@ -31,7 +31,7 @@ public sealed class ProtocolTests(ServerFixture server) : IClassFixture<ServerFi
     }
 
     [Fact]
-    public async Task TheStatusQueryIsAnsweredFromTheIndex()
+    public async Task The_status_query_is_answered_from_the_index()
     {
         string root = NewRoot();
         await Send(HttpMethod.Put, $"{root}/Rooms.json",
@@ -45,7 +45,7 @@ public sealed class ProtocolTests(ServerFixture server) : IClassFixture<ServerFi
     }
 
     [Fact]
-    public async Task TheIndexFollowsEveryWayARoomCanChange()
+    public async Task The_index_follows_every_way_a_room_can_change()
     {
         string root = NewRoot();
         string Open() => $"{root}/Rooms.json?orderBy=%22status%22&equalTo=%22open%22";
@@ -105,7 +105,7 @@ public sealed class ProtocolTests(ServerFixture server) : IClassFixture<ServerFi
 
     [Theory]
     [MemberData(nameof(BadInput))]
-    public async Task BadInputIsRefusedWith400AndChangesNothing(string method, string path, string body, string reason)
+    public async Task Bad_input_is_refused_with_400_and_changes_nothing(string method, string path, string body, string reason)
     {
         // The database path below the root is one segment deep, so depth limits count from 1.
         string root = NewRoot();
@@ -123,7 +123,7 @@ public sealed class ProtocolTests(ServerFixture server) : IClassFixture<ServerFi
     [InlineData(64 * 1024 + 1, false, HttpStatusCode.RequestEntityTooLarge)]
     [InlineData(64 * 1024 + 1, true, HttpStatusCode.RequestEntityTooLarge)]
     [InlineData(1024 * 1024, true, HttpStatusCode.RequestEntityTooLarge)]
-    public async Task BodiesOver64KiBAreRefusedWith413(int size, bool chunked, HttpStatusCode expected)
+    public async Task Bodies_over_64_KiB_are_refused_with_413(int size, bool chunked, HttpStatusCode expected)
     {
         string root = NewRoot();
         await Send(HttpMethod.Put, $"{root}.json", Seed);
@@ -142,7 +142,7 @@ public sealed class ProtocolTests(ServerFixture server) : IClassFixture<ServerFi
     [InlineData("GET", "Rooms")]
     [InlineData("GET", "Rooms.xml")]
     [InlineData("PUT", "Rooms/r1")]
-    public async Task PathsThatDoNotEndInJsonAreNotFound(string method, string path)
+    public async Task Paths_that_do_not_end_in_json_are_not_found(string method, string path)
     {
         using var reply = await Request(new HttpMethod(method), path, "1");
 

@@ -8,7 +8,7 @@ namespace LastShell.RealtimeServer.Tests;
 public sealed class StreamTests
 {
     [Fact]
-    public async Task AStreamGivesTheValueThenEveryChangeAboveAtAndBelowIt()
+    public async Task A_stream_gives_the_value_then_every_change_above_at_and_below_it()
     {
         await using var server = await TestServer.StartAsync();
         using var http = new HttpClient();
@@ -34,7 +34,7 @@ public sealed class StreamTests
     }
 
     [Fact]
-    public async Task AnIdleStreamGetsKeepAlives()
+    public async Task An_idle_stream_gets_keep_alives()
     {
         await using var server = await TestServer.StartAsync(keepAlive: TimeSpan.FromMilliseconds(100));
         using var http = new HttpClient();
@@ -46,7 +46,7 @@ public sealed class StreamTests
     }
 
     [Fact]
-    public async Task AClientThatStopsReadingIsDropped()
+    public async Task A_client_that_stops_reading_is_dropped()
     {
         await using var server = await TestServer.StartAsync(queueCapacity: 4);
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
@@ -78,7 +78,7 @@ public sealed class StreamTests
     }
 
     [Fact]
-    public async Task ConnectionsPerAddressAreCapped()
+    public async Task Connections_per_address_are_capped()
     {
         await using var server = await TestServer.StartAsync(maxConnections: 2);
         using var first = new HttpClient();
@@ -107,7 +107,7 @@ public sealed class StreamTests
     }
 
     [Fact]
-    public async Task ChildAddedGivesEachChildOnceAcrossAServerRestart()
+    public async Task Child_added_gives_each_child_once_across_a_server_restart()
     {
         await using var server = await TestServer.StartAsync();
         var options = new HttpBackendOptions { FirstRetryDelay = TimeSpan.FromMilliseconds(20), MaxRetryDelay = TimeSpan.FromMilliseconds(200) };

@@ -8,7 +8,7 @@ public sealed class GameObject
 
     public GameObject(string name = "GameObject", GameObject? parent = null)
     {
-        World = World.Current ?? throw new InvalidOperationException("no world is running");
+        World = World.Running;
         Name = name;
         Transform = new Transform(this);
         World.Register(this);

@@ -3,7 +3,7 @@ namespace LastShell.Engine.Core;
 /// <summary>Random draws from the running world's one seeded source.</summary>
 public static class GameRandom
 {
-    private static World W => World.Current ?? throw new InvalidOperationException("no world is running");
+    private static World W => World.Running;
 
     /// <summary>A uniform integer from min to max, both included.</summary>
     public static int Range(int minInclusive, int maxInclusive) => W.Services.Random.Range(minInclusive, maxInclusive);

@@ -3,7 +3,7 @@ namespace LastShell.Engine.Core;
 /// <summary>The clocks of the running world. Game time is real time scaled by <see cref="TimeScale"/>.</summary>
 public static class Time
 {
-    private static World W => World.Current ?? throw new InvalidOperationException("no world is running");
+    private static World W => World.Running;
 
     public static float TimeScale { get => W.TimeScale; set => W.TimeScale = Math.Max(0f, value); }
     public static double GameTime => W.GameTime;

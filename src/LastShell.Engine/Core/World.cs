@@ -42,6 +42,9 @@ public sealed class World
     /// <summary>The world that static facades (Time, Prefs, SceneManager...) act on.</summary>
     public static World? Current { get; set; }
 
+    /// <summary><see cref="Current"/>, which must be set: what the static facades reach their world through.</summary>
+    public static World Running => Current ?? throw new InvalidOperationException("no world is running");
+
     public WorldServices Services { get; }
     internal Lifecycle Lifecycle { get; }
     public RoutineScheduler Routines { get; }

@@ -5,7 +5,7 @@ namespace LastShell.Engine.Platform;
 /// <summary>The program as a whole: its frame rate and quitting.</summary>
 public static class Application
 {
-    private static World W => World.Current ?? throw new InvalidOperationException("no world is running");
+    private static World W => World.Running;
 
     public static int TargetFrameRate { get => W.TargetFrameRate; set => W.TargetFrameRate = value; }
 

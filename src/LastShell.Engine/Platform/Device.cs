@@ -5,7 +5,7 @@ namespace LastShell.Engine.Platform;
 /// <summary>The running world's device services.</summary>
 public static class Device
 {
-    private static DeviceServices D => (World.Current ?? throw new InvalidOperationException("no world is running")).Services.Devices;
+    private static DeviceServices D => World.Running.Services.Devices;
 
     public static IClipboard Clipboard => D.Clipboard;
     public static void Vibrate() => D.Vibrator.Vibrate();

@@ -5,7 +5,7 @@ namespace LastShell.Engine.Preferences;
 /// <summary>The running world's preferences store.</summary>
 public static class Prefs
 {
-    private static IPreferencesStore S => (World.Current ?? throw new InvalidOperationException("no world is running")).Services.Preferences;
+    private static IPreferencesStore S => World.Running.Services.Preferences;
 
     public static bool HasKey(string key) => S.HasKey(key);
     public static int GetInt(string key) => S.GetInt(key);

@@ -7,7 +7,7 @@ namespace LastShell.Engine.Tweens;
 /// <summary>Moves, turns, scales, shakes and recolours objects over time. Start values are read when a tween begins.</summary>
 public static class Tween
 {
-    private static TweenRunner Runner => (World.Current ?? throw new InvalidOperationException("no world is running")).Tweens;
+    private static TweenRunner Runner => World.Running.Tweens;
 
     /// <summary>Moves the world position (or, with <paramref name="local"/>, the local position) to a point.</summary>
     public static TweenHandle Move(GameObject target, Vector3 to, float duration, bool local = false)

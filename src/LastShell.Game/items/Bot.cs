@@ -42,7 +42,7 @@ public sealed class Bot : Component
             do place = GameRandom.Range(0, Row.Count - 1);
             while (Row[place].Item is not null);
             Ref.ItemManager.PutItem(Row[place], type);
-            Send(RoomCommand.ForGetItem(PlayerId, type, place));
+            Send(RoomCommand.ForGetItem(PlayerId, type, Row[place].Index));
         }
         Send(RoomCommand.ForFinishedGettingItems(PlayerId));
         BotTurn();

@@ -1,6 +1,6 @@
 namespace LastShell.Game.items;
 
-/// <summary>The joints of the opponent figure that its poses turn, in the order of <see cref="OpponentPoses.Joints"/>.</summary>
+/// <summary>The joints of the opponent figure that its poses turn, in the order of <see cref="PoseBlender.Joints"/>.</summary>
 public enum FigureJoint
 {
     Waist,

@@ -69,12 +69,8 @@ public sealed class CreateCustomGame : Component
         }
         B_Play2.Interactable = false;
         var lookup = DatabaseManager.DbReference().Child("Rooms").Child(code).GetValueAsync();
-        yield return new WaitUntil(() => lookup.IsCompleted);
-        if (!lookup.IsCompletedSuccessfully)
-        {
-            Log.Warning($"the room lookup failed: {DatabaseManager.FailureText(lookup)}");
-            T_ErrText.Value = "An error has occurred.";
-        }
+        yield return new WaitForTask(lookup, "the room lookup failed");
+        if (!lookup.IsCompletedSuccessfully) T_ErrText.Value = "An error has occurred.";
         else if (lookup.Result.Exists)
         {
             T_ErrText.Value = "Joining...";

@@ -52,10 +52,9 @@ public sealed class DatabaseManager : Component
         }
         var identity = LocalAuth.DefaultInstance.CurrentUser;
         var check = client.Child("Users").Child(identity.UserId).GetValueAsync();
-        yield return new WaitUntil(() => check.IsCompleted);
+        yield return new WaitForTask(check, $"backend {settings} did not answer");
         if (!check.IsCompletedSuccessfully)
         {
-            Log.Warning($"backend {settings} did not answer: {FailureText(check)}");
             Log.Error("Error on Initialize");
             yield break;
         }
@@ -107,9 +106,8 @@ public sealed class DatabaseManager : Component
         if (UserRecord(path) is { } target)
         {
             var get = target.GetValueAsync();
-            yield return new WaitUntil(() => get.IsCompleted);
-            if (!get.IsCompletedSuccessfully) Log.Error($"reading {path} failed: {FailureText(get)}");
-            else if (get.Result.Exists) result = get.Result.Text!;
+            yield return new WaitForTask(get, $"reading {path} failed", LogKind.Error);
+            if (get.IsCompletedSuccessfully && get.Result.Exists) result = get.Result.Text!;
         }
         reff.Value = result;
         finished.Value = true;

@@ -23,18 +23,17 @@ public sealed partial class Server
     private DatabaseReference? _players;
     private RoomCommands? _room;
 
+    /// <summary>The loading screen's text once a new room has waited 7 s alone.</summary>
+    public const string NoPlayersOnline = "No players might be online, try a private room with friends or play against the AI...";
+
     private static DatabaseReference Rooms => DatabaseManager.DbReference().Child("Rooms");
 
     /// <summary>Looks for the oldest open room with one player and joins it, or creates a room.</summary>
     private IEnumerator LookForRoom()
     {
         var open = Rooms.OrderByChild("status").EqualTo(RoomRecord.Open).LimitToFirst(SearchBatch).GetValueAsync();
-        yield return new WaitUntil(() => open.IsCompleted);
-        if (!open.IsCompletedSuccessfully)
-        {
-            Log.Warning($"the room search failed: {DatabaseManager.FailureText(open)}");
-            yield break;
-        }
+        yield return new WaitForTask(open, "the room search failed");
+        if (!open.IsCompletedSuccessfully) yield break;
         if (open.Result.Children.FirstOrDefault(IsJoinable) is { } room)
         {
             T_LoadingState.Value = "Room found, joining...";
@@ -46,12 +45,8 @@ public sealed partial class Server
         {
             // No open room: tell an empty database (create at once) from one with only closed rooms.
             var any = Rooms.OrderByChild("status").EqualTo(RoomRecord.Closed).LimitToFirst(1).GetValueAsync();
-            yield return new WaitUntil(() => any.IsCompleted);
-            if (!any.IsCompletedSuccessfully)
-            {
-                Log.Warning($"the room search failed: {DatabaseManager.FailureText(any)}");
-                yield break;
-            }
+            yield return new WaitForTask(any, "the room search failed");
+            if (!any.IsCompletedSuccessfully) yield break;
             if (!any.Result.Exists)
             {
                 Log.Warning("No data, creating");
@@ -84,11 +79,10 @@ public sealed partial class Server
         ListenToPlayers();
         var record = RoomRecord.Create(ID, OwnEntry());
         var write = Rooms.Child(RoomID).SetValueAsync(record);
-        yield return new WaitUntil(() => write.IsCompleted);
-        if (!write.IsCompletedSuccessfully) Log.Warning($"the room could not be written: {DatabaseManager.FailureText(write)}");
+        yield return new WaitForTask(write, "the room could not be written");
         if (OtherID is null) T_LoadingState.Value = "Room created, waiting for player...";
         yield return new WaitForSecondsRealtime(7);
-        if (OtherID is null) T_LoadingState.Value = "No players might be online, try a private room with friends or play against the AI...";
+        if (OtherID is null) T_LoadingState.Value = NoPlayersOnline;
     }
 
     /// <summary>
@@ -107,11 +101,10 @@ public sealed partial class Server
         GameManager.PlayerTurn = 1;
         _room = new RoomCommands(Rooms.Child(RoomID).Child("Commands"), _writes);
         var read = Rooms.Child(RoomID).Child("Players").GetValueAsync();
-        yield return new WaitUntil(() => read.IsCompleted);
+        yield return new WaitForTask(read, "the room's players could not be read");
         var present = read.IsCompletedSuccessfully
             ? read.Result.Children.Select(c => c.Key!).Where(key => key != ID).ToList()
             : [];
-        if (!read.IsCompletedSuccessfully) Log.Warning($"the room's players could not be read: {DatabaseManager.FailureText(read)}");
         if (present.Count >= 2)
         {
             RoomTaken();

@@ -90,11 +90,11 @@ internal static class OpponentFigure
 
         var props = Props(figure, rightHand, m);
         var animator = figure.AddComponent<Animator>();
-        figure.AddComponent<OpponentPoses>(p =>
+        figure.AddComponent<PoseBlender>(p =>
         {
             p.Animator = animator;
             p.Joints = joints.ToList();
-            p.Poses = OpponentPoseTable.Poses();
+            p.Poses = OpponentParameterPoses.Poses();
         });
         return figure.AddComponent<Opponent>(o =>
         {

@@ -16,8 +16,6 @@ public static class OnlineMatchSimulation
     /// <summary>Simulated seconds the joiner of a match waits before it looks for the next, so the two do not both create.</summary>
     private const double RematchDelaySeconds = 3;
 
-    private const string NoPlayers = "No players might be online, try a private room with friends or play against the AI...";
-
     public static OnlineSimulationReport Run(OnlineSimulationOptions options, Action<OnlineMatchResult>? progress = null)
     {
         var report = new OnlineSimulationReport();
@@ -74,7 +72,7 @@ public static class OnlineMatchSimulation
                 {
                     if (pace.Elapsed - waitingSince > MaxWaitForOpponent) return (null, Fail("no opponent came: " + server.T_LoadingState.Value));
                     // As a player would: give up waiting alone and look again, a moment later.
-                    if (matchmaking && server.T_LoadingState.Value == NoPlayers)
+                    if (matchmaking && server.T_LoadingState.Value == Server.NoPlayersOnline)
                     {
                         server.CancelGame();
                         pace.Run(host, 0.5 + Random.Shared.NextDouble() * 2);

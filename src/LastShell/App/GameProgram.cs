@@ -1,9 +1,9 @@
-using LastShell.Cli;
+using LastShell.Desktop.Cli;
+using LastShell.Desktop.Online;
+using LastShell.Desktop.Window;
 using LastShell.Engine.Logging;
-using LastShell.Online;
-using LastShell.Window;
 
-namespace LastShell.App;
+namespace LastShell.Desktop.App;
 
 /// <summary>Plays the game with the options of the command line, in the window or headless.</summary>
 public static class GameProgram

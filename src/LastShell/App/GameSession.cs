@@ -1,12 +1,12 @@
-using LastShell.Cli;
+using LastShell.Desktop.Cli;
+using LastShell.Desktop.Preview;
 using LastShell.Engine.Audio;
 using LastShell.Engine.Core;
 using LastShell.Engine.Logging;
 using LastShell.Engine.Platform;
 using LastShell.Engine.Preferences;
-using LastShell.Preview;
 
-namespace LastShell.App;
+namespace LastShell.Desktop.App;
 
 /// <summary>The one world of a run: its services, its scenes and the scene it starts in.</summary>
 public sealed class GameSession

@@ -1,8 +1,8 @@
-using LastShell.Cli;
+using LastShell.Desktop.Cli;
+using LastShell.Desktop.Platform;
 using LastShell.Engine.Audio;
-using LastShell.Platform;
 
-namespace LastShell.App;
+namespace LastShell.Desktop.App;
 
 /// <summary>Runs the game without a window on the simulated clock, as fast as the CPU allows.</summary>
 public static class HeadlessRunner
@@ -13,9 +13,9 @@ public static class HeadlessRunner
         if (session is null) return 2;
         session.Start();
         var world = session.World;
-        var script = RunScript.From(options);
-        long frames = options.AfterSeconds is { } after ? (long)Math.Round(after / RunScript.FrameSeconds) : long.MaxValue;
-        for (long i = 0; i < frames && !world.QuitRequested; i++) script.Step(world, RunScript.FrameSeconds);
+        var automation = RunAutomation.From(options);
+        long frames = options.AfterSeconds is { } after ? (long)Math.Round(after / RunAutomation.FrameSeconds) : long.MaxValue;
+        for (long i = 0; i < frames && !world.QuitRequested; i++) automation.Step(world, RunAutomation.FrameSeconds);
         world.RaiseQuit();
         return 0;
     }

@@ -1,6 +1,6 @@
 using LastShell.Engine.Logging;
 
-namespace LastShell.App;
+namespace LastShell.Desktop.App;
 
 /// <summary>The log written to the console and to a file in the user's state directory.</summary>
 public sealed class LogSinks : IDisposable

@@ -1,6 +1,6 @@
 using LastShell.Engine.Audio;
 
-namespace LastShell.Audio;
+namespace LastShell.Desktop.Audio;
 
 /// <summary>A clip as 16-bit samples, with its backwards copy made the first time it is asked for.</summary>
 public sealed class ClipSamples

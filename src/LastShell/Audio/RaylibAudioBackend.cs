@@ -3,7 +3,7 @@ using LastShell.Engine.Audio;
 using LastShell.Engine.Logging;
 using Raylib_cs;
 
-namespace LastShell.Audio;
+namespace LastShell.Desktop.Audio;
 
 /// <summary>Plays voices on the sound device through Raylib; <see cref="Update"/> must run once per frame.</summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable

@@ -1,7 +1,7 @@
 using LastShell.Engine.Audio;
 using Raylib_cs;
 
-namespace LastShell.Audio;
+namespace LastShell.Desktop.Audio;
 
 /// <summary>
 /// One playback of a clip through a Raylib audio stream that is refilled every frame, so a looping

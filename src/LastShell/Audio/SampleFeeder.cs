@@ -1,4 +1,4 @@
-namespace LastShell.Audio;
+namespace LastShell.Desktop.Audio;
 
 /// <summary>
 /// Hands out a clip's samples chunk by chunk for a streamed voice: wrapping to the start without a gap

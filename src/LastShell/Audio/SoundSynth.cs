@@ -1,7 +1,7 @@
-using LastShell.Audio.Synth;
+using LastShell.Desktop.Audio.Synth;
 using LastShell.Engine.Audio;
 
-namespace LastShell.Audio;
+namespace LastShell.Desktop.Audio;
 
 /// <summary>
 /// The game's sound bank, synthesized in code at start-up: we ship no recordings.

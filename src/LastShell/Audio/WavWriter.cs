@@ -1,6 +1,6 @@
 using LastShell.Engine.Audio;
 
-namespace LastShell.Audio;
+namespace LastShell.Desktop.Audio;
 
 /// <summary>Saves a clip as a 16-bit PCM mono WAV file.</summary>
 public static class WavWriter

@@ -1,7 +1,7 @@
 using System.CommandLine;
-using LastShell.Online;
+using LastShell.Desktop.Online;
 
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary>The <c>--backend URL</c> option shared by the play and simulate commands.</summary>
 public static class BackendOption

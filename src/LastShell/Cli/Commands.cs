@@ -1,8 +1,8 @@
 using System.CommandLine;
-using LastShell.App;
+using LastShell.Desktop.App;
 using LastShell.Engine.Preferences;
 
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary>The program's command line: the root command plays the game; subcommands do the rest.</summary>
 public static class Commands

@@ -1,4 +1,4 @@
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary>How one run of the game is set up from the command line.</summary>
 public sealed record PlayOptions(

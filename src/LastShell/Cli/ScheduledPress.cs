@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary>A press of the pointer on a named object at a moment of the run, from "--press NAME@SECONDS".</summary>
 public sealed record ScheduledPress(string ObjectName, double AtSeconds)

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using LastShell.RealtimeServer;
 
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary><c>lastshell serve</c>: runs the realtime database server until Ctrl+C or SIGTERM.</summary>
 public static class ServeCommand

@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Text.Json;
 using LastShell.Simulation.Bot;
 
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary><c>lastshell simulate</c>: plays whole bot matches headless on the simulated clock and prints their figures.</summary>
 public static class SimulateCommand

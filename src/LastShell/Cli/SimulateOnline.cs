@@ -3,13 +3,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using LastShell.Desktop.Online;
 using LastShell.Game.online;
+using LastShell.Realtime.Keys;
 using LastShell.Simulation.Bot;
 using LastShell.Simulation.Online;
-using LastShell.Online;
-using LastShell.Realtime.Keys;
 
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary>
 /// <c>simulate --online</c>: this process is one device of online matches, the local side played by the auto-player;

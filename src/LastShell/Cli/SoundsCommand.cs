@@ -1,9 +1,9 @@
 using System.CommandLine;
 using System.Globalization;
-using LastShell.Audio;
+using LastShell.Desktop.Audio;
 using LastShell.Engine.Audio;
 
-namespace LastShell.Cli;
+namespace LastShell.Desktop.Cli;
 
 /// <summary>"sounds --out DIR": writes the synthesized sound bank as WAV files, to listen to or inspect.</summary>
 public static class SoundsCommand

@@ -1,4 +1,4 @@
-namespace LastShell.Online;
+namespace LastShell.Desktop.Online;
 
 /// <summary>Asks whether a database server answers at an address: any HTTP reply counts, silence or a refused connection does not.</summary>
 public static class BackendProbe

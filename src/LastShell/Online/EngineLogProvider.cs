@@ -1,7 +1,7 @@
 using LastShell.Engine.Logging;
 using Microsoft.Extensions.Logging;
 
-namespace LastShell.Online;
+namespace LastShell.Desktop.Online;
 
 /// <summary>Sends the embedded server's lines (its start, stop and errors) to the game's log.</summary>
 public sealed class EngineLogProvider : ILoggerProvider

@@ -3,7 +3,7 @@ using LastShell.Game.online;
 using LastShell.RealtimeServer;
 using Microsoft.Extensions.Logging;
 
-namespace LastShell.Online;
+namespace LastShell.Desktop.Online;
 
 /// <summary>
 /// The backend of this run of the game. A database on this machine that does not answer is started inside this

@@ -1,6 +1,6 @@
 using LastShell.Engine.Platform;
 
-namespace LastShell.Platform;
+namespace LastShell.Desktop.Platform;
 
 /// <summary>The device services of the desktop, with a window or without one.</summary>
 public static class DesktopDevices

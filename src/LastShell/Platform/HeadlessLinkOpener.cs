@@ -1,7 +1,7 @@
 using LastShell.Engine.Logging;
 using LastShell.Engine.Platform;
 
-namespace LastShell.Platform;
+namespace LastShell.Desktop.Platform;
 
 /// <summary>A run without a window opens no mail program; it notes the link in the log instead.</summary>
 public sealed class HeadlessLinkOpener : ILinkOpener

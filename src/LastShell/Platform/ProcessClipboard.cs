@@ -1,6 +1,6 @@
 using LastShell.Engine.Platform;
 
-namespace LastShell.Platform;
+namespace LastShell.Desktop.Platform;
 
 /// <summary>A clipboard that lives only inside this process, for runs without a window.</summary>
 public sealed class ProcessClipboard : IClipboard

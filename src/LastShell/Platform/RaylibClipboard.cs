@@ -1,7 +1,7 @@
 using LastShell.Engine.Platform;
 using Raylib_cs;
 
-namespace LastShell.Platform;
+namespace LastShell.Desktop.Platform;
 
 /// <summary>The desktop clipboard, through the window's toolkit.</summary>
 public sealed class RaylibClipboard : IClipboard

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using LastShell.Engine.Logging;
 using LastShell.Engine.Platform;
 
-namespace LastShell.Platform;
+namespace LastShell.Desktop.Platform;
 
 /// <summary>Opens a link with the desktop's handler through xdg-open, the link passed as one argument, no shell.</summary>
 public sealed class XdgLinkOpener : ILinkOpener

@@ -2,7 +2,7 @@ using System.Numerics;
 using LastShell.Engine.Core;
 using LastShell.Engine.Rendering;
 
-namespace LastShell.Preview;
+namespace LastShell.Desktop.Preview;
 
 /// <summary>Shows which way the axes point on screen: a camera at the origin with no rotation, boxes at +x, -x and +y in front of it.</summary>
 public static class PreviewAxes

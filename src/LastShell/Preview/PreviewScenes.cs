@@ -2,7 +2,7 @@ using System.Numerics;
 using LastShell.Engine.Core;
 using LastShell.Engine.Rendering;
 
-namespace LastShell.Preview;
+namespace LastShell.Desktop.Preview;
 
 /// <summary>The front end's own small scenes, for seeing and checking the renderer apart from the game.</summary>
 public static class PreviewScenes

@@ -3,7 +3,7 @@ using LastShell.Engine.Core;
 using LastShell.Engine.Rendering;
 using LastShell.Engine.Ui;
 
-namespace LastShell.Preview;
+namespace LastShell.Desktop.Preview;
 
 /// <summary>A table top under a warm lamp with a ball, a shell, a glass box, and a canvas; the button sets off a flash on the ball.</summary>
 public static class PreviewTable

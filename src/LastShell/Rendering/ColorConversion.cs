@@ -1,7 +1,7 @@
 using EngineColor = LastShell.Engine.Rendering.Color;
 using RayColor = Raylib_cs.Color;
 
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>Engine colours (floats 0..1) as Raylib's bytes.</summary>
 public static class ColorConversion

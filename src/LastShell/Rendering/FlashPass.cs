@@ -3,7 +3,7 @@ using LastShell.Engine.Rendering;
 using Raylib_cs;
 using Color = LastShell.Engine.Rendering.Color;
 
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>
 /// Bursts of running particle flashes: a soft glow and a hot core growing and fading, sparks flying out, all added

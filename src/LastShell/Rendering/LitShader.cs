@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Raylib_cs;
 
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>Our lighting shader (per-pixel wrapped Lambert, distance falloff, a little specular) and the material that carries it.</summary>
 public sealed unsafe class LitShader : IDisposable

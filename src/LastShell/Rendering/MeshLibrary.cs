@@ -2,7 +2,7 @@ using System.Numerics;
 using LastShell.Engine.Rendering;
 using Raylib_cs;
 
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>The unit shapes, generated once: size 1, centred on the origin, in render space.</summary>
 public sealed unsafe class MeshLibrary : IDisposable

@@ -3,7 +3,7 @@ using LastShell.Engine.Core;
 using LastShell.Engine.Rendering;
 using Raylib_cs;
 
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>
 /// Highlights outlined objects: every mesh of the object and its children drawn once more, grown by the outline's

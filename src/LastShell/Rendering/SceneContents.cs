@@ -1,7 +1,7 @@
 using LastShell.Engine.Core;
 using LastShell.Engine.Rendering;
 
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>What of the scene is drawn this frame, gathered into lists that are reused from frame to frame.</summary>
 public sealed class SceneContents

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LastShell.Engine.Rendering;
 
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>The lights handed to the shader this frame: the scene's own, the glow of running flashes, or a plain default.</summary>
 public sealed class SceneLights

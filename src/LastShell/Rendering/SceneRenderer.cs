@@ -1,12 +1,11 @@
 using System.Numerics;
+using LastShell.Desktop.Window;
 using LastShell.Engine.Core;
 using LastShell.Engine.Rendering;
 using LastShell.Engine.Ui;
-using LastShell.Window;
 using Raylib_cs;
-using Camera = LastShell.Engine.Rendering.Camera;
 
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>Draws the 3D scene from the main camera into the letterboxed view: opaque meshes, outlines, see-through meshes, flashes.</summary>
 public sealed class SceneRenderer : IDisposable

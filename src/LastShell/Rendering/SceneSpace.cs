@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>
 /// The engine's scene space is left-handed (z forward), OpenGL's right-handed (z towards the viewer).

@@ -1,4 +1,4 @@
-namespace LastShell.Rendering;
+namespace LastShell.Desktop.Rendering;
 
 /// <summary>How the lighting shader treats a surface.</summary>
 public enum SurfaceKind

@@ -1,7 +1,7 @@
 using LastShell.Engine.Ui;
 using Raylib_cs;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>
 /// Nested clipping rectangles in window pixels over Raylib's single scissor: each one pushed is cut to the one

@@ -1,7 +1,7 @@
 using LastShell.Engine.Core;
 using LastShell.Engine.Ui;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>
 /// Objects to be drawn clipped once the renderer reaches them, such as a scroll view's content, each with the

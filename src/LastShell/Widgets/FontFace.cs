@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>A Raylib font with its glyph advances copied out once, so laying out text needs no native calls.</summary>
 public sealed unsafe class FontFace : IGlyphMetrics, IDisposable

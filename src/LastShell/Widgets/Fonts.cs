@@ -1,6 +1,6 @@
 using LastShell.Engine.Logging;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>The regular and bold faces the widgets are drawn in: DejaVu Sans from the system, else Raylib's own font.</summary>
 public sealed class Fonts : IDisposable

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>
 /// How far each glyph of a font advances: copied out of a loaded font, or read from the font file alone (no window

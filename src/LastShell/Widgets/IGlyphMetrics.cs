@@ -1,4 +1,4 @@
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>What laying out text needs to know of a font.</summary>
 public interface IGlyphMetrics

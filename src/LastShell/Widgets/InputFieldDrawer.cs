@@ -1,9 +1,9 @@
+using LastShell.Desktop.Rendering;
+using LastShell.Desktop.Window;
 using LastShell.Engine.Ui;
-using LastShell.Rendering;
-using LastShell.Window;
 using Raylib_cs;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>
 /// Draws what a text box adds to its label: the label kept inside the box, and the blinking caret, placed with

@@ -1,6 +1,6 @@
 using LastShell.Engine.Ui;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>A rectangle of whole window pixels, as the scissor takes it; never of negative size.</summary>
 public readonly record struct PixelRect(int X, int Y, int Width, int Height)

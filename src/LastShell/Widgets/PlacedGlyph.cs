@@ -1,6 +1,6 @@
 using LastShell.Engine.Rendering;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>
 /// One character of laid-out text: where its cell starts relative to the label's top-left, how far it advances,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using LastShell.Engine.Rendering;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>
 /// Splits a label's text at its colour tags: "&lt;color=name&gt;" or "&lt;color=#rrggbb[aa]&gt;" up to "&lt;/color&gt;", nestable.

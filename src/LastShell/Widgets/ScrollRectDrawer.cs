@@ -1,7 +1,7 @@
+using LastShell.Desktop.Window;
 using LastShell.Engine.Ui;
-using LastShell.Window;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>Draws a scroll view's content, and everything in it, only inside the view's rectangle while it clips.</summary>
 public sealed class ScrollRectDrawer(ClipTargets targets)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LastShell.Engine.Ui;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>The corner points of the polygon shapes inside a rectangle, clockwise on screen from the top.</summary>
 public static class ShapeOutline

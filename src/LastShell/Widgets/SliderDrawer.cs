@@ -1,12 +1,12 @@
 using System.Numerics;
+using LastShell.Desktop.Rendering;
+using LastShell.Desktop.Window;
 using LastShell.Engine.Ui;
-using LastShell.Rendering;
-using LastShell.Window;
 using Raylib_cs;
 using EngineColor = LastShell.Engine.Rendering.Color;
 using Image = LastShell.Engine.Ui.Image;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>
 /// Draws a slider over its track image: the track's own shape in the fill colour from its left end to the value,

@@ -1,10 +1,10 @@
 using System.Numerics;
+using LastShell.Desktop.Rendering;
+using LastShell.Desktop.Window;
 using LastShell.Engine.Ui;
-using LastShell.Rendering;
-using LastShell.Window;
 using Raylib_cs;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>
 /// Draws text labels. A label is laid out in its own canvas units and kept until its text, size, width or style

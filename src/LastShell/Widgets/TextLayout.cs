@@ -1,7 +1,7 @@
 using System.Numerics;
 using LastShell.Engine.Ui;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>
 /// Lays text out in lines: breaks at line breaks and, when wrapping, between words (inside a word only if it alone

@@ -1,6 +1,6 @@
 using LastShell.Engine.Rendering;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>
 /// A stretch of a label's text, in the colour of its tag or, without one, in the label's colour;

@@ -1,10 +1,10 @@
+using LastShell.Desktop.Window;
 using LastShell.Engine.Core;
 using LastShell.Engine.Ui;
-using LastShell.Window;
 using Raylib_cs;
 using Image = LastShell.Engine.Ui.Image;
 
-namespace LastShell.Widgets;
+namespace LastShell.Desktop.Widgets;
 
 /// <summary>
 /// Draws the widgets over the 3D view: canvases in the order the pointer sees them, each tree depth first,

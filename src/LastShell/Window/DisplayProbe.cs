@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace LastShell.Window;
+namespace LastShell.Desktop.Window;
 
 /// <summary>
 /// Checks that a window can be had before Raylib tries: when the toolkit cannot reach the display,

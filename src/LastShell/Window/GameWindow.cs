@@ -1,16 +1,16 @@
 using System.Diagnostics;
-using LastShell.App;
-using LastShell.Audio;
-using LastShell.Cli;
+using LastShell.Desktop.App;
+using LastShell.Desktop.Audio;
+using LastShell.Desktop.Cli;
+using LastShell.Desktop.Platform;
+using LastShell.Desktop.Rendering;
+using LastShell.Desktop.Widgets;
 using LastShell.Engine.Core;
 using LastShell.Engine.Logging;
 using LastShell.Game.ui;
-using LastShell.Platform;
-using LastShell.Rendering;
-using LastShell.Widgets;
 using Raylib_cs;
 
-namespace LastShell.Window;
+namespace LastShell.Desktop.Window;
 
 /// <summary>The game in a desktop window: real time from a stopwatch, input in, the scene and the widgets out.</summary>
 public sealed class GameWindow : IDisposable
@@ -88,7 +88,7 @@ public sealed class GameWindow : IDisposable
 
     private int Loop(PlayOptions options)
     {
-        var script = RunScript.From(options);
+        var automation = RunAutomation.From(options);
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool minimized = false;
@@ -106,8 +106,8 @@ public sealed class GameWindow : IDisposable
             _input.Poll(_world, box);
 
             double now = clock.Elapsed.TotalSeconds;
-            if (script.Fast) script.StepFast(_world, FastFrameBudget, options.AfterSeconds);
-            else script.Step(_world, Math.Min(now - last, MaxFrameSeconds));
+            if (automation.Fast) automation.StepFast(_world, FastFrameBudget, options.AfterSeconds);
+            else automation.Step(_world, Math.Min(now - last, MaxFrameSeconds));
             last = now;
             _audio?.Update();
             if (_world.QuitRequested) break;
@@ -128,7 +128,7 @@ public sealed class GameWindow : IDisposable
             if (done) break;
         }
         // A timed run says how fast it drew, for the window's frame-rate benchmark.
-        if (options.AfterSeconds is not null && !script.Fast)
+        if (options.AfterSeconds is not null && !automation.Fast)
             Log.Info(FormattableString.Invariant($"drew {frames} frames in {clock.Elapsed.TotalSeconds:0.00} s"));
         _world.RaiseQuit();
         return exitCode;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LastShell.Engine.Ui;
 
-namespace LastShell.Window;
+namespace LastShell.Desktop.Window;
 
 /// <summary>Where the 16:9 reference canvas sits in a window of any size: scaled to fit, centred, black bars around.</summary>
 public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY)

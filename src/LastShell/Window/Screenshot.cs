@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace LastShell.Window;
+namespace LastShell.Desktop.Window;
 
 /// <summary>Saves what the window shows as a PNG file.</summary>
 public static class Screenshot

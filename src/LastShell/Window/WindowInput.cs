@@ -4,7 +4,7 @@ using LastShell.Engine.Core;
 using LastShell.Engine.Ui;
 using Raylib_cs;
 
-namespace LastShell.Window;
+namespace LastShell.Desktop.Window;
 
 /// <summary>Hands the window's mouse and keyboard to the world's widgets, in canvas coordinates.</summary>
 public sealed class WindowInput

@@ -1,5 +1,6 @@
+using LastShell.Desktop.Online;
+using LastShell.EndToEnd.Tests.Support;
 using LastShell.Game.online;
-using LastShell.Online;
 using LastShell.Simulation;
 
 namespace LastShell.EndToEnd.Tests.Online;

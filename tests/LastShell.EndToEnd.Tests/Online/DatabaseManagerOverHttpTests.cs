@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LastShell.EndToEnd.Tests.Support;
 using LastShell.Engine.Core;
 using LastShell.Engine.Hosting;
 using LastShell.Game.match;

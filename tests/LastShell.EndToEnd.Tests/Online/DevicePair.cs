@@ -1,4 +1,5 @@
 using System.Globalization;
+using LastShell.EndToEnd.Tests.Support;
 
 namespace LastShell.EndToEnd.Tests.Online;
 

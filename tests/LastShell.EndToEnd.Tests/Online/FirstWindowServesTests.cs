@@ -1,3 +1,5 @@
+using LastShell.EndToEnd.Tests.Support;
+
 namespace LastShell.EndToEnd.Tests.Online;
 
 /// <summary>Two game processes on one machine with nothing set up: the first starts the embedded server, the second plays through it.</summary>

@@ -1,3 +1,5 @@
+using LastShell.EndToEnd.Tests.Support;
+
 namespace LastShell.EndToEnd.Tests.Online;
 
 /// <summary>Pairs of game processes play whole matches in private rooms through one embedded server.</summary>

@@ -1,3 +1,5 @@
+using LastShell.EndToEnd.Tests.Support;
+
 namespace LastShell.EndToEnd.Tests.Online;
 
 /// <summary>Pairs of game processes find each other by matchmaking, each pair on a server of its own, and play whole matches.</summary>

@@ -1,4 +1,4 @@
-using LastShell.Cli;
+using LastShell.Desktop.Cli;
 
 namespace LastShell.EndToEnd.Tests.Online;
 

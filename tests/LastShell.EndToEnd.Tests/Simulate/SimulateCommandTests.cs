@@ -1,6 +1,6 @@
 using System.CommandLine;
 using System.Text.Json;
-using LastShell.Cli;
+using LastShell.Desktop.Cli;
 
 namespace LastShell.EndToEnd.Tests.Simulate;
 

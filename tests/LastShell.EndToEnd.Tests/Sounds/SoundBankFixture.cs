@@ -1,4 +1,4 @@
-using LastShell.Audio;
+using LastShell.Desktop.Audio;
 using LastShell.Engine.Audio;
 
 namespace LastShell.EndToEnd.Tests.Sounds;

@@ -1,11 +1,11 @@
-using LastShell.Audio;
+using LastShell.Desktop.Audio;
 
 namespace LastShell.EndToEnd.Tests.Sounds;
 
 public sealed class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixture>
 {
     [Fact]
-    public void HoldsEachOfTheTwelveNamesOnceAndLoopsOnlyTheMusic()
+    public void Holds_each_of_the_twelve_names_once_and_loops_only_the_music()
     {
         Assert.Equal(SoundBankFixture.Names.Order(), bank.Sounds.Select(s => s.Name).Order());
         Assert.Equal(["game", "menu"], bank.Sounds.Where(s => s.Loop).Select(s => s.Name).Order());
@@ -18,7 +18,7 @@ public sealed class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundB
 
     [Theory]
     [MemberData(nameof(SoundBankFixture.AllNames), MemberType = typeof(SoundBankFixture))]
-    public void IsAudibleUnclippedAndOfASensibleLength(string name)
+    public void Is_audible_unclipped_and_of_a_sensible_length(string name)
     {
         var (_, loop, clip) = bank[name];
         var samples = clip.Samples;
@@ -39,7 +39,7 @@ public sealed class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundB
     [Theory]
     [InlineData("menu")]
     [InlineData("game")]
-    public void MusicLoopsWithoutAClickAndStaysMellow(string name)
+    public void Music_loops_without_a_click_and_stays_mellow(string name)
     {
         var s = bank[name].Clip.Samples;
         var steps = Enumerable.Range(1, s.Length - 1).Select(i => (double)s[i] - s[i - 1]).ToArray();
@@ -61,7 +61,7 @@ public sealed class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundB
     [InlineData("open", true)]
     [InlineData("loseHeart", false)]
     [InlineData("close", false)]
-    public void TonesMoveInPitchTheWayTheirNameSays(string name, bool rises)
+    public void Tones_move_in_pitch_the_way_their_name_says(string name, bool rises)
     {
         var s = bank[name].Clip.Samples;
         var third = s.Length / 3;
@@ -71,7 +71,7 @@ public sealed class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundB
     }
 
     [Fact]
-    public void IsTheSameOnEveryRun()
+    public void Is_the_same_on_every_run()
     {
         var again = SoundSynth.CreateAll();
         Assert.All(again, s => Assert.True(s.Clip.Samples.AsSpan().SequenceEqual(bank[s.Name].Clip.Samples), s.Name));

@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.Text;
 using System.Text.RegularExpressions;
-using LastShell.Audio;
-using LastShell.Cli;
+using LastShell.Desktop.Audio;
+using LastShell.Desktop.Cli;
 using LastShell.Engine.Audio;
 
 namespace LastShell.EndToEnd.Tests.Sounds;
@@ -14,7 +14,7 @@ public sealed class WavFileTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void WriterSavesSixteenBitMonoPcmWithSizesThatMatchTheData()
+    public void Writer_saves_sixteen_bit_mono_pcm_with_sizes_that_match_the_data()
     {
         var path = Path.Combine(_dir, "tone.wav");
         WavWriter.Write(path, new AudioClip("tone", [0f, 0.25f, -0.25f, 1f, -1f, 2f], 22050));
@@ -26,7 +26,7 @@ public sealed class WavFileTests : IDisposable
     }
 
     [Fact]
-    public void SoundsCommandWritesEachSoundAndPrintsALineForIt()
+    public void Sounds_command_writes_each_sound_and_prints_a_line_for_it()
     {
         var output = new StringWriter();
         var exit = SoundsCommand.Create().Parse(["--out", _dir]).Invoke(new InvocationConfiguration { Output = output });
@@ -46,7 +46,7 @@ public sealed class WavFileTests : IDisposable
     }
 
     [Fact]
-    public void SoundsCommandWithoutAnOutputFolderFails()
+    public void Sounds_command_without_an_output_folder_fails()
     {
         var errors = new StringWriter();
         var exit = SoundsCommand.Create().Parse([]).Invoke(new InvocationConfiguration { Output = new StringWriter(), Error = errors });

@@ -1,3 +1,5 @@
+using LastShell.EndToEnd.Tests.Support;
+
 namespace LastShell.EndToEnd.Tests.Window;
 
 /// <summary>How the executable starts, refuses and stops when no window is involved or none can be had.</summary>
@@ -16,7 +18,7 @@ public sealed class CommandLineTests
     {
         using var dir = new TempDirectory();
 
-        var run = GameProcess.RunOnDisplay(display, dir.Path, [.. args, "--profile", dir.File("profile")]);
+        var run = GameProcess.RunOnDisplay(display, dir.Path, [.. args, "--profile", dir.Sub("profile")]);
 
         Assert.True(run.ExitCode == exitCode, $"exit {run.ExitCode}, expected {exitCode}\n{run.Stderr}\n{run.Stdout}");
         if (stderr.Length == 0)

@@ -1,59 +1,37 @@
-using System.Diagnostics;
+using LastShell.EndToEnd.Tests.Support;
 
 namespace LastShell.EndToEnd.Tests.Window;
 
-/// <summary>Runs the built game executable as its own process, with its own profile and log directories.</summary>
+/// <summary>Runs the game to its end with software GL, its state under the work directory, on a display of the test's choice.</summary>
 public static class GameProcess
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static string Executable => Path.Combine(AppContext.BaseDirectory, "LastShell.dll");
-
-    /// <summary>Runs the game under a virtual X server with software GL; fails the test when xvfb-run is not installed.</summary>
+    /// <summary>Runs the game under a virtual X server; fails the test when xvfb-run is not installed.</summary>
     public static Result RunUnderXvfb(string workDir, params string[] gameArgs)
     {
         var xvfbRun = FindOnPath("xvfb-run")
             ?? throw new InvalidOperationException("xvfb-run is not installed: window tests need it (apt-get install xvfb xauth libgl1-mesa-dri fonts-dejavu-core)");
-        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable };
-        args.AddRange(gameArgs);
-        return Run(xvfbRun, args, workDir, KeepDisplay);
+        return Run(workDir, gameArgs, new Dictionary<string, string?>(), [xvfbRun, "-a", "-s", "-screen 0 1280x720x24"]);
     }
 
     /// <summary>Runs the game with DISPLAY set to the given value, or with no display at all for null.</summary>
     public static Result RunOnDisplay(string? display, string workDir, params string[] gameArgs) =>
-        Run("dotnet", [Executable, .. gameArgs], workDir, display);
+        Run(workDir, gameArgs, new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = null, ["DISPLAY"] = display }, []);
 
-    private const string KeepDisplay = "keep";
-
-    private static Result Run(string program, IEnumerable<string> args, string workDir, string? display)
+    private static Result Run(string workDir, string[] gameArgs, Dictionary<string, string?> environment, string[] wrapper)
     {
-        var start = new ProcessStartInfo(program)
+        environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var process = LastShellProcess.Start(new ProcessLaunch(Path.Combine(workDir, "state"), gameArgs)
         {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
             WorkingDirectory = workDir,
-        };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["XDG_STATE_HOME"] = Path.Combine(workDir, "state");
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        if (display != KeepDisplay)
-        {
-            start.Environment.Remove("WAYLAND_DISPLAY");
-            if (display is null) start.Environment.Remove("DISPLAY");
-            else start.Environment["DISPLAY"] = display;
-        }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} {string.Join(' ', args)} did not finish within {Timeout}");
-        }
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+            Environment = environment,
+            Wrapper = wrapper,
+        });
+        int exitCode = process.WaitAsync(Timeout).GetAwaiter().GetResult();
+        return new Result(exitCode, process.Stdout, process.Stderr);
     }
 
     private static string? FindOnPath(string name) =>

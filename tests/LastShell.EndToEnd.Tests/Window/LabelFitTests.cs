@@ -5,7 +5,7 @@ using LastShell.Engine.Ui;
 using LastShell.Game.match;
 using LastShell.Game.scenes;
 using LastShell.Game.ui;
-using LastShell.Widgets;
+using LastShell.Desktop.Widgets;
 
 namespace LastShell.EndToEnd.Tests.Window;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using LastShell.Window;
+using LastShell.Desktop.Window;
 
 namespace LastShell.EndToEnd.Tests.Window;
 

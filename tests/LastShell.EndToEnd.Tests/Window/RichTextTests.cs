@@ -1,4 +1,5 @@
-using LastShell.Widgets;
+using LastShell.Desktop.Widgets;
+using LastShell.Engine.Rendering;
 
 namespace LastShell.EndToEnd.Tests.Window;
 
@@ -25,7 +26,7 @@ public sealed class RichTextTests
         Assert.Equal(expected, string.Join(" / ", runs.Select(r => $"{r.Text}|{Hex(r.Color)}")));
     }
 
-    private static string Hex(LastShell.Engine.Rendering.Color? c) => c is { } v
+    private static string Hex(Color? c) => c is { } v
         ? $"{(int)MathF.Round(v.R * 255):x2}{(int)MathF.Round(v.G * 255):x2}{(int)MathF.Round(v.B * 255):x2}{(int)MathF.Round(v.A * 255):x2}"
         : "-";
 }

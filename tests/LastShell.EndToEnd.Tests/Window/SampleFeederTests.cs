@@ -1,4 +1,4 @@
-using LastShell.Audio;
+using LastShell.Desktop.Audio;
 
 namespace LastShell.EndToEnd.Tests.Window;
 

@@ -1,4 +1,5 @@
-using LastShell.Preview;
+using LastShell.Desktop.Preview;
+using LastShell.EndToEnd.Tests.Support;
 
 namespace LastShell.EndToEnd.Tests.Window;
 
@@ -10,9 +11,9 @@ public sealed class ScreenshotTests
     public void The_default_scene_is_drawn_into_a_full_size_picture_with_a_lit_scene_in_the_middle()
     {
         using var dir = new TempDirectory();
-        var shot = dir.File("shots/default.png");
+        var shot = dir.Sub("shots/default.png");
 
-        var run = GameProcess.RunUnderXvfb(dir.Path, "--profile", dir.File("profile"), "--screenshot", shot, "--after", "2");
+        var run = GameProcess.RunUnderXvfb(dir.Path, "--profile", dir.Sub("profile"), "--screenshot", shot, "--after", "2");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}\n{run.Stdout}");
         Assert.True(File.Exists(shot), "no screenshot was written");
@@ -31,9 +32,9 @@ public sealed class ScreenshotTests
     public void Scene_axes_land_on_screen_the_way_the_engine_means_them()
     {
         using var dir = new TempDirectory();
-        var shot = dir.File("axes.png");
+        var shot = dir.Sub("axes.png");
 
-        var run = GameProcess.RunUnderXvfb(dir.Path, "--profile", dir.File("profile"), "--scene", PreviewScenes.Axes, "--screenshot", shot, "--after", "2");
+        var run = GameProcess.RunUnderXvfb(dir.Path, "--profile", dir.Sub("profile"), "--scene", PreviewScenes.Axes, "--screenshot", shot, "--after", "2");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         var picture = new PngPicture(shot);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using LastShell.EndToEnd.Tests.Support;
 using Xunit.Abstractions;
 
 namespace LastShell.EndToEnd.Tests.Window;
@@ -85,7 +86,7 @@ public sealed class ScreenshotTourTests(ITestOutputHelper output)
     private static string? Visit(Stop stop, string shot, int seed)
     {
         using var dir = new TempDirectory();
-        var profile = dir.File("profile");
+        var profile = dir.Sub("profile");
         Directory.CreateDirectory(profile);
         if (stop.WithProfile) File.WriteAllText(Path.Combine(profile, "preferences.json"), TourProfile);
         var seedArg = seed.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
+using LastShell.Desktop.Widgets;
+using LastShell.Engine.Rendering;
 using LastShell.Engine.Ui;
-using LastShell.Widgets;
 
 namespace LastShell.EndToEnd.Tests.Window;
 
@@ -53,7 +54,7 @@ public sealed class TextLayoutTests
     [Fact]
     public void The_block_is_as_tall_as_its_lines_and_keeps_each_runs_colour()
     {
-        var red = new LastShell.Engine.Rendering.Color(1, 0, 0);
+        var red = new Color(1, 0, 0);
         var layout = new TextLayout();
 
         layout.Build([new TextRun("ab ", null), new TextRun("cd", red)], new FixedWidth(), 10f, 30f, wrap: true, TextAlign.Left);

@@ -1,5 +1,5 @@
+using LastShell.Desktop.Widgets;
 using LastShell.Engine.Ui;
-using LastShell.Widgets;
 
 namespace LastShell.EndToEnd.Tests.Window;
 

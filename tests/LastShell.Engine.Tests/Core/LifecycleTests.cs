@@ -33,7 +33,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ComponentsBuiltInASceneWakeAfterTheirFieldsAreSetThenStartBeforeTheirFirstUpdate()
+    public void Components_built_in_a_scene_wake_after_their_fields_are_set_then_start_before_their_first_update()
     {
         Recorder.Calls.Clear();
         using var host = new GameHost(new HostOptions
@@ -54,7 +54,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DeactivatingAParentDisablesChildrenAndReactivatingEnablesThem()
+    public void Deactivating_a_parent_disables_children_and_reactivating_enables_them()
     {
         Recorder.Calls.Clear();
         using var host = new GameHost();
@@ -70,7 +70,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SceneLoadEndsTheOldSceneButNotAKeptObject()
+    public void Scene_load_ends_the_old_scene_but_not_a_kept_object()
     {
         Recorder.Calls.Clear();
         Keeper kept = null!, lost = null!;
@@ -103,7 +103,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SceneLoadRequestedDuringAFrameHappensAtItsEnd()
+    public void Scene_load_requested_during_a_frame_happens_at_its_end()
     {
         int built = 0;
         using var host = new GameHost(new HostOptions { Scenes = w => w.RegisterScene("S", () => { built++; new GameObject("x"); }) });
@@ -123,7 +123,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InstantiateCopiesTheTreeAndPointsInternalReferencesAtTheCopy()
+    public void Instantiate_copies_the_tree_and_points_internal_references_at_the_copy()
     {
         using var host = new GameHost();
         var outside = new GameObject("outside");

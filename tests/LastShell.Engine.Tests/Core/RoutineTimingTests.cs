@@ -61,7 +61,7 @@ public class RoutineTimingTests
     [InlineData(1f, 3f, 180)]
     [InlineData(0.5f, 3f, 360)]
     [InlineData(1f, 0.3f, 18)]
-    public void GameTimeWaitResumesAfterItsFramesAtTheScale(float scale, float seconds, int frames)
+    public void Game_time_wait_resumes_after_its_frames_at_the_scale(float scale, float seconds, int frames)
     {
         var (host, probe) = Setup();
         using var _ = host;
@@ -72,7 +72,7 @@ public class RoutineTimingTests
     }
 
     [Fact]
-    public void GameTimeWaitNeverResumesAtScaleZeroButRealTimeWaitDoes()
+    public void Game_time_wait_never_resumes_at_scale_zero_but_real_time_wait_does()
     {
         var (host, probe) = Setup();
         using var _ = host;
@@ -86,7 +86,7 @@ public class RoutineTimingTests
     }
 
     [Fact]
-    public void WaitUntilIsTestedOncePerFrameStartingNextFrame()
+    public void Wait_until_is_tested_once_per_frame_starting_next_frame()
     {
         var (host, probe) = Setup();
         using var _ = host;
@@ -103,7 +103,7 @@ public class RoutineTimingTests
     }
 
     [Fact]
-    public void NestedRoutineRunsItsFirstStepAtOnceAndHandsBack()
+    public void Nested_routine_runs_its_first_step_at_once_and_hands_back()
     {
         var (host, probe) = Setup();
         using var _ = host;
@@ -114,7 +114,7 @@ public class RoutineTimingTests
     }
 
     [Fact]
-    public void DelayedCallFiresOnceAfterItsGameTimeDelayAndCanBeCancelled()
+    public void Delayed_call_fires_once_after_its_game_time_delay_and_can_be_cancelled()
     {
         var (host, probe) = Setup();
         using var _ = host;
@@ -137,7 +137,7 @@ public class RoutineTimingTests
     }
 
     [Fact]
-    public void DestroyingEndsRoutinesAndDelayedCallsDeactivatingEndsRoutinesOnly()
+    public void Destroying_ends_routines_and_delayed_calls_deactivating_ends_routines_only()
     {
         var (host, probe) = Setup();
         using var _ = host;
@@ -160,7 +160,7 @@ public class RoutineTimingTests
     }
 
     [Fact]
-    public void StoppedRoutineNeverResumes()
+    public void Stopped_routine_never_resumes()
     {
         var (host, probe) = Setup();
         using var _ = host;

@@ -14,7 +14,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesSurviveANewStoreOnTheSameDirectory()
+    public void Values_survive_a_new_store_on_the_same_directory()
     {
         var first = new FilePreferencesStore(_dir);
         first.SetInt("trofies", 52);
@@ -54,7 +54,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void AKeyWrittenAsOneTypeReadsAsTheDefaultOfAnother()
+    public void A_key_written_as_one_type_reads_as_the_default_of_another()
     {
         var store = new MemoryPreferencesStore();
         store.SetFloat("volume", 1f);

@@ -10,7 +10,7 @@ namespace LastShell.Engine.Tests.Tweens;
 public class TweenTests
 {
     [Fact]
-    public void RealTimeTweenFinishesOnTimeAtScaleZeroAndGameTimeTweenWaits()
+    public void Real_time_tween_finishes_on_time_at_scale_zero_and_game_time_tween_waits()
     {
         using var host = new GameHost();
         host.World.TimeScale = 0;
@@ -26,7 +26,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void DelayAndEaseShapeTheValueAndTheEndIsExact()
+    public void Delay_and_ease_shape_the_value_and_the_end_is_exact()
     {
         using var host = new GameHost();
         var go = new GameObject("go");
@@ -41,7 +41,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ANewerTweenOfTheSameKindReplacesTheOlder()
+    public void A_newer_tween_of_the_same_kind_replaces_the_older()
     {
         using var host = new GameHost();
         var go = new GameObject("go");
@@ -55,7 +55,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void RotationEndsOnTheTargetAnglesAndShakeEndsWhereItBegan()
+    public void Rotation_ends_on_the_target_angles_and_shake_ends_where_it_began()
     {
         using var host = new GameHost();
         var go = new GameObject("go");
@@ -72,7 +72,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ColourTweenOnADestroyedObjectEndsQuietly()
+    public void Colour_tween_on_a_destroyed_object_ends_quietly()
     {
         using var host = new GameHost();
         var go = new GameObject("img");

@@ -50,7 +50,7 @@ public class InputFieldTests
     [InlineData("\ud83d\ude00b{Left}{Left}{Delete}", 0, "b", 0)]
     [InlineData("ab\ud83d\ude00", 3, "ab", 2)]
     [InlineData("a\tb\u0001", 0, "ab", 2)]
-    public void EditingFollowsTheCaret(string script, int limit, string expected, int caret)
+    public void Editing_follows_the_caret(string script, int limit, string expected, int caret)
     {
         using var ui = new UiScene();
         var (field, label) = MakeField(ui, limit);
@@ -66,7 +66,7 @@ public class InputFieldTests
     [InlineData("one\ntwo", "xone twoy")]
     [InlineData("one\r\ntwo\r", "xone two y")]
     [InlineData("", "xy")]
-    public void PasteInsertsClipboardAsOneLineAtCaret(string clipboard, string expected)
+    public void Paste_inserts_clipboard_as_one_line_at_caret(string clipboard, string expected)
     {
         using var ui = new UiScene();
         var (field, _) = MakeField(ui);
@@ -80,7 +80,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void EventsReportChangesAndSubmitOnly()
+    public void Events_report_changes_and_submit_only()
     {
         using var ui = new UiScene();
         var (field, _) = MakeField(ui, limit: 2);
@@ -99,7 +99,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void TypingReachesOnlyAFocusedVisibleField()
+    public void Typing_reaches_only_a_focused_visible_field()
     {
         using var ui = new UiScene();
         var (field, _) = MakeField(ui);
@@ -121,7 +121,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void LabelShowsPlaceholderInItsColourWhileEmpty()
+    public void Label_shows_placeholder_in_its_colour_while_empty()
     {
         using var ui = new UiScene();
         var (field, label) = MakeField(ui);
@@ -133,7 +133,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void CaretBlinksInRealTimeAndShowsAfterEachEdit()
+    public void Caret_blinks_in_real_time_and_shows_after_each_edit()
     {
         using var ui = new UiScene();
         var (field, _) = MakeField(ui);

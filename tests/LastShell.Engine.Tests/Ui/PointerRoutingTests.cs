@@ -22,7 +22,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void ClickOnButtonOverColliderReachesOnlyTheButton()
+    public void Click_on_button_over_collider_reaches_only_the_button()
     {
         using var ui = new UiScene();
         new GameObject("Camera").AddComponent<Camera>();
@@ -42,7 +42,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void NonInteractableButtonDoesNothing()
+    public void Non_interactable_button_does_nothing()
     {
         using var ui = new UiScene();
         int clicks = 0;
@@ -55,7 +55,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void DownOnOneWidgetAndUpOnAnotherClicksNeither()
+    public void Down_on_one_widget_and_up_on_another_clicks_neither()
     {
         using var ui = new UiScene();
         int a = 0, b = 0;
@@ -71,7 +71,7 @@ public class PointerRoutingTests
     [Theory]
     [InlineData(4f, 1, 0)]
     [InlineData(20f, 0, 1)]
-    public void DragOnScrollViewPastThresholdDoesNotClickButtonInside(float distance, int expectedClicks, int expectedDrags)
+    public void Drag_on_scroll_view_past_threshold_does_not_click_button_inside(float distance, int expectedClicks, int expectedDrags)
     {
         using var ui = new UiScene();
         var view = ui.Panel("View", new Rect(100, 100, 400, 200));

@@ -25,7 +25,7 @@ public class ScrollRectTests
     [InlineData(1800f, -0.5f, 0f, 0f)]
     [InlineData(1800f, float.NaN, 0f, 0f)]
     [InlineData(400f, 0.7f, 0f, 0f)]
-    public void NormalizedPositionMovesContentWithinTheEnds(float width, float set, float expectedX, float expectedPos)
+    public void Normalized_position_moves_content_within_the_ends(float width, float set, float expectedX, float expectedPos)
     {
         using var ui = new UiScene();
         var view = MakeView(ui, width);
@@ -37,7 +37,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void DragMovesContentWithPointerAndRaisesBeginAndEndOnce()
+    public void Drag_moves_content_with_pointer_and_raises_begin_and_end_once()
     {
         using var ui = new UiScene();
         var view = MakeView(ui, init: s => s.Inertia = false);
@@ -53,7 +53,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void ScaledViewMovesContentInItsOwnUnits()
+    public void Scaled_view_moves_content_in_its_own_units()
     {
         using var ui = new UiScene();
         var view = MakeView(ui, init: s => s.Inertia = false);
@@ -65,7 +65,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void InertiaGlidesInRealTimeAndDecaysByTheRatePerSecond()
+    public void Inertia_glides_in_real_time_and_decays_by_the_rate_per_second()
     {
         using var ui = new UiScene();
         var view = MakeView(ui, contentWidth: 100_000);
@@ -85,7 +85,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void GlideStopsAtTheEnd()
+    public void Glide_stops_at_the_end()
     {
         using var ui = new UiScene();
         var view = MakeView(ui);

@@ -22,7 +22,7 @@ public class SliderTests
     [InlineData(0f, 10f, true, 0.4f, 0f, 0)]
     [InlineData(10f, 0f, false, 4f, 4f, 1)]
     [InlineData(10f, 0f, false, 12f, 10f, 1)]
-    public void ValueStaysInRangeAndNotifiesOnlyOnChange(float min, float max, bool whole, float set, float expected, int events)
+    public void Value_stays_in_range_and_notifies_only_on_change(float min, float max, bool whole, float set, float expected, int events)
     {
         using var ui = new UiScene();
         var slider = MakeSlider(ui, min, max, whole);
@@ -39,7 +39,7 @@ public class SliderTests
     }
 
     [Fact]
-    public void SetValueWithoutNotifyAndRangeChangesKeepTheValueInside()
+    public void Set_value_without_notify_and_range_changes_keep_the_value_inside()
     {
         using var ui = new UiScene();
         var slider = MakeSlider(ui, 0, 10);
@@ -59,7 +59,7 @@ public class SliderTests
     [InlineData(400f, 75f)]
     [InlineData(40f, 0f)]
     [InlineData(900f, 100f)]
-    public void PointerDownSetsValueFromItsXAcrossTheTrack(float x, float expected)
+    public void Pointer_down_sets_value_from_its_x_across_the_track(float x, float expected)
     {
         using var ui = new UiScene();
         var slider = MakeSlider(ui, 0, 100);
@@ -73,7 +73,7 @@ public class SliderTests
     }
 
     [Fact]
-    public void DraggingFollowsThePointerUnlessNotInteractable()
+    public void Dragging_follows_the_pointer_unless_not_interactable()
     {
         using var ui = new UiScene();
         var slider = MakeSlider(ui, 0, 1);

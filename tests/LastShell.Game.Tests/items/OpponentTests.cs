@@ -1,8 +1,8 @@
 using LastShell.Engine.Core;
 using LastShell.Engine.Physics;
+using LastShell.Game.Tests.match;
 using LastShell.Game.items;
 using LastShell.Game.match;
-using LastShell.Game.Tests.match;
 
 namespace LastShell.Game.Tests.items;
 
@@ -75,7 +75,7 @@ public class OpponentTests
         using var match = new MatchHost(MatchKind.Matchmaking);
         match.Host.Step();
         var opponent = match.Refs.Opponent;
-        var poses = match.Host.Find<OpponentPoses>()!;
+        var poses = match.Host.Find<PoseBlender>()!;
         var prop = parameter switch
         {
             "smoke" => opponent.Syringe,

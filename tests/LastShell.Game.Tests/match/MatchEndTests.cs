@@ -2,7 +2,7 @@ using LastShell.Engine.Core;
 using LastShell.Engine.Preferences;
 using LastShell.Game.match;
 using LastShell.Game.online;
-using LastShell.Simulation.Scripted;
+using LastShell.Simulation.Shots;
 
 namespace LastShell.Game.Tests.match;
 
@@ -99,13 +99,13 @@ public class MatchEndTests
 
         while (!match.Manager.FinishedGame)
         {
-            Assert.True(match.Host.RunUntil(() => MatchScript.ReadyToShoot(match.Manager) || match.Manager.FinishedGame, 20), $"stuck after {shots} shots");
+            Assert.True(match.Host.RunUntil(() => ShotDriver.ReadyToShoot(match.Manager) || match.Manager.FinishedGame, 20), $"stuck after {shots} shots");
             if (match.Manager.FinishedGame) break;
             bool mine = GameManager.IsMyTurn();
             Assert.Equal(shots % 2 == 0, mine);
             // The last shot: a hit on the opponent first draws the figure's knock-back, then the match draws the trophies.
             if (shots == 7) match.Random.Then(win ? [1000, 2000, 47] : [47]);
-            MatchScript.ShootForSideToMove(match.Manager, mine ? playerAtOther : otherAtOther);
+            ShotDriver.ShootForSideToMove(match.Manager, mine ? playerAtOther : otherAtOther);
             shots++;
         }
         match.Host.RunFor(1);

@@ -1,11 +1,11 @@
 using LastShell.Engine.Core;
+using LastShell.Game.Tests.online;
 using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
-using LastShell.Game.Tests.online;
 using LastShell.Simulation;
 using LastShell.Simulation.Bot;
-using LastShell.Simulation.Scripted;
+using LastShell.Simulation.Shots;
 
 namespace LastShell.Game.Tests.match;
 
@@ -98,9 +98,9 @@ public class MatchEventsTests
         string opp = Server.OtherID!;
 
         match.PeerSends(opp + "-shoot-False");
-        Assert.True(match.Host.RunUntil(() => MatchScript.ReadyToShoot(match.Manager) && GameManager.IsMyTurn(), 10));
-        MatchScript.ShootForSideToMove(match.Manager, atOther: true);
-        Assert.True(match.Host.RunUntil(() => MatchScript.ReadyToShoot(match.Manager), 10));
+        Assert.True(match.Host.RunUntil(() => ShotDriver.ReadyToShoot(match.Manager) && GameManager.IsMyTurn(), 10));
+        ShotDriver.ShootForSideToMove(match.Manager, atOther: true);
+        Assert.True(match.Host.RunUntil(() => ShotDriver.ReadyToShoot(match.Manager), 10));
 
         Assert.Equal(match.Commands().Order(), log.Of<MatchCommand>().Select(c => c.Command.Text).Order());
         Assert.All(log.Of<MatchCommand>(), c => Assert.Equal(c.Side == MatchSide.Local ? Server.ID : opp, c.Command.Sender));

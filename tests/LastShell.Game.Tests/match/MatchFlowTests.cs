@@ -4,7 +4,7 @@ using LastShell.Engine.Ui;
 using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
-using LastShell.Simulation.Scripted;
+using LastShell.Simulation.Shots;
 
 namespace LastShell.Game.Tests.match;
 
@@ -230,7 +230,7 @@ public class MatchFlowTests
     public void A_bot_match_driven_by_scripted_shots_for_the_player_plays_to_its_end()
     {
         using var match = new MatchHost(MatchKind.Bot);
-        MatchScript.Play(Enumerable.Repeat(true, 60));
+        ShotDriver.Play(Enumerable.Repeat(true, 60));
 
         Assert.True(match.Host.RunUntil(() => match.Manager.FinishedGame, 900), "the match did not end");
         match.Host.RunFor(0.4);

@@ -1,11 +1,11 @@
 using LastShell.Engine.Core;
 using LastShell.Engine.Hosting;
 using LastShell.Engine.Preferences;
+using LastShell.Game.Tests.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
-using LastShell.Game.Tests.items;
 using LastShell.Simulation;
-using LastShell.Simulation.Scripted;
+using LastShell.Simulation.Shots;
 
 namespace LastShell.Game.Tests.match;
 
@@ -68,7 +68,7 @@ public sealed class MatchHost : IDisposable
     public void Open(params bool[] rounds)
     {
         Random.Then(LoadDraws(rounds));
-        Assert.True(Host.RunUntil(() => MatchScript.ReadyToShoot(Manager), 10), "the opening did not finish");
+        Assert.True(Host.RunUntil(() => ShotDriver.ReadyToShoot(Manager), 10), "the opening did not finish");
     }
 
     /// <summary>Puts these rounds in the magazine, chambered round first.</summary>

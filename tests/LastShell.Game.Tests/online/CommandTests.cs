@@ -2,7 +2,7 @@ using LastShell.Engine.Core;
 using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
-using LastShell.Simulation.Scripted;
+using LastShell.Simulation.Shots;
 
 namespace LastShell.Game.Tests.online;
 
@@ -21,12 +21,12 @@ public class CommandTests
 
         // "False": the opponent aimed at the other side, which here is the local player.
         match.PeerSends(Opp + "-shoot-False");
-        Assert.True(match.Host.RunUntil(() => MatchScript.ReadyToShoot(match.Manager) && GameManager.IsMyTurn(), 10));
+        Assert.True(match.Host.RunUntil(() => ShotDriver.ReadyToShoot(match.Manager) && GameManager.IsMyTurn(), 10));
         Assert.Equal((7, 8), (match.Manager.Lives0, match.Manager.Lives1));
 
-        MatchScript.ShootForSideToMove(match.Manager, atOther: true);
+        ShotDriver.ShootForSideToMove(match.Manager, atOther: true);
         int turnAfterShot = GameManager.Turn;
-        Assert.True(match.Host.RunUntil(() => MatchScript.ReadyToShoot(match.Manager), 10));
+        Assert.True(match.Host.RunUntil(() => ShotDriver.ReadyToShoot(match.Manager), 10));
         Assert.Equal((7, 7), (match.Manager.Lives0, match.Manager.Lives1));
         Assert.Equal(turnAfterShot, GameManager.Turn);
         Assert.False(GameManager.IsMyTurn());

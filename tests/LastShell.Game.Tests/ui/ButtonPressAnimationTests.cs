@@ -32,7 +32,7 @@ public class ButtonPressAnimationTests : IDisposable
     private void Up() { _host.World.Ui.PointerUp(Centre); _host.Step(); }
 
     [Fact]
-    public void PressShrinksAndReleaseRestoresInRealTime()
+    public void Press_shrinks_and_release_restores_in_real_time()
     {
         Down();
         _host.RunFor(0.2);
@@ -44,7 +44,7 @@ public class ButtonPressAnimationTests : IDisposable
     }
 
     [Fact]
-    public void PressWithinTheWaitAfterAReleaseDoesNotShrink()
+    public void Press_within_the_wait_after_a_release_does_not_shrink()
     {
         Down();
         Up();
@@ -67,7 +67,7 @@ public class ButtonPressAnimationTests : IDisposable
     }
 
     [Fact]
-    public void WaitLastsFromTheLatestRelease()
+    public void Wait_lasts_from_the_latest_release()
     {
         Down();
         Up();
@@ -82,7 +82,7 @@ public class ButtonPressAnimationTests : IDisposable
     }
 
     [Fact]
-    public void NonInteractableButtonDoesNotShrinkButItsReleaseStillWaits()
+    public void Non_interactable_button_does_not_shrink_but_its_release_still_waits()
     {
         _button.Interactable = false;
         Down();
@@ -96,7 +96,7 @@ public class ButtonPressAnimationTests : IDisposable
     }
 
     [Fact]
-    public void ButtonHiddenByItsOwnClickShrinksAgainWhenShown()
+    public void Button_hidden_by_its_own_click_shrinks_again_when_shown()
     {
         _button.Clicked += () => _button.GameObject.SetActive(false);
         _host.World.Ui.PointerDown(Centre);

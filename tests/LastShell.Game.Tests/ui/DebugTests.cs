@@ -32,7 +32,7 @@ public class DebugTests : IDisposable
     [InlineData(LogKind.Info, "\n\ncareful")]
     [InlineData(LogKind.Assertion, "\n\ncareful")]
     [InlineData(LogKind.Exception, "\n\ncareful")]
-    public void CollectsEachMessageTaggedByKind(LogKind kind, string expected)
+    public void Collects_each_message_tagged_by_kind(LogKind kind, string expected)
     {
         Assert.Equal("from the scene", _label.Value);
 
@@ -46,7 +46,7 @@ public class DebugTests : IDisposable
     [InlineData(4990, 8, 5000)]
     [InlineData(4990, 9, 4000)]
     [InlineData(4000, 4000, 4000)]
-    public void TextPastFiveThousandIsCutToItsFirstFourThousand(int before, int messageLength, int after)
+    public void Text_past_five_thousand_is_cut_to_its_first_four_thousand(int before, int messageLength, int after)
     {
         debug.myLog = new string('o', before);
 
@@ -57,7 +57,7 @@ public class DebugTests : IDisposable
     }
 
     [Fact]
-    public void OldestTextStaysAndNewerTextOnlyUntilTheNextCut()
+    public void Oldest_text_stays_and_newer_text_only_until_the_next_cut()
     {
         debug.myLog = new string('o', 3990);
 
@@ -72,7 +72,7 @@ public class DebugTests : IDisposable
     }
 
     [Fact]
-    public void ListensOnlyWhileEnabled()
+    public void Listens_only_while_enabled()
     {
         _overlay.Enabled = false;
         Log.Info("missed");
@@ -83,7 +83,7 @@ public class DebugTests : IDisposable
     }
 
     [Fact]
-    public void MessageFromAnotherThreadArrivesOnTheMainThreadNextFrame()
+    public void Message_from_another_thread_arrives_on_the_main_thread_next_frame()
     {
         var worker = new Thread(() => Log.Info("from a worker"));
         worker.Start();
@@ -96,7 +96,7 @@ public class DebugTests : IDisposable
     }
 
     [Fact]
-    public void OpenCloseTwiceReturnsThePanelToItsFirstState()
+    public void Open_close_twice_returns_the_panel_to_its_first_state()
     {
         _overlay.OpenCloseMyLog();
         Assert.Equal((true, true), (_overlay.isOpen, _panel.ActiveSelf));

@@ -21,7 +21,7 @@ public class DemoSceneTests : IDisposable
     private Button FindButton(string name) => _host.World.FindObject(name)!.GetComponent<Button>()!;
 
     [Fact]
-    public void ShowsTitleLitTableAndSpinningShell()
+    public void Shows_title_lit_table_and_spinning_shell()
     {
         var lights = _host.World.FindObjectsOfType<Light>().Select(l => l.Kind).Order();
         var spinner = _host.World.FindObject("Spinner")!;
@@ -36,7 +36,7 @@ public class DemoSceneTests : IDisposable
     }
 
     [Fact]
-    public void ArrowTurnsThePagedViewAndLogButtonTogglesTheOverlay()
+    public void Arrow_turns_the_paged_view_and_log_button_toggles_the_overlay()
     {
         var overlay = _host.Find<debug>()!;
         var pager = _host.Find<ScrollViewTest>()!;

@@ -34,7 +34,7 @@ public class ScrollViewTestTests : IDisposable
     [InlineData(3, 0.5f)]
     [InlineData(5, 0.25f)]
     [InlineData(1, 0f)]
-    public void GapIsTheDistanceBetweenPages(int pages, float gap) => Assert.Equal(gap, MakePager(pages).gap);
+    public void Gap_is_the_distance_between_pages(int pages, float gap) => Assert.Equal(gap, MakePager(pages).gap);
 
     [Theory]
     [InlineData(1, 0.7f, 2, 0.5f)]
@@ -42,7 +42,7 @@ public class ScrollViewTestTests : IDisposable
     [InlineData(1, 0.1f, 1, 0.25f)]
     [InlineData(3, 0.3f, 2, 0.5f)]
     [InlineData(0, 0f, 0, 0f)]
-    public void EndOfDragChoosesPageByTreshold(int page, float endedAt, int expectedPage, float expectedTarget)
+    public void End_of_drag_chooses_page_by_treshold(int page, float endedAt, int expectedPage, float expectedTarget)
     {
         var pager = MakePager(5);
         pager.PageIndex = page;
@@ -56,7 +56,7 @@ public class ScrollViewTestTests : IDisposable
     }
 
     [Fact]
-    public void SnapsAnEighthOfTheWayPerFrameAtTimeScaleZero()
+    public void Snaps_an_eighth_of_the_way_per_frame_at_time_scale_zero()
     {
         var pager = MakePager(3);
         Time.TimeScale = 0;
@@ -76,7 +76,7 @@ public class ScrollViewTestTests : IDisposable
     [InlineData(2, 1)]
     [InlineData(0, -1)]
     [InlineData(0, 3)]
-    public void AddPagesBeyondTheEndsChangesNothing(int page, int by)
+    public void Add_pages_beyond_the_ends_changes_nothing(int page, int by)
     {
         var pager = MakePager(3);
         pager.PageIndex = page;
@@ -88,7 +88,7 @@ public class ScrollViewTestTests : IDisposable
     }
 
     [Fact]
-    public void AddPagesMovesOnePageWithinTheRange()
+    public void Add_pages_moves_one_page_within_the_range()
     {
         var pager = MakePager(3);
 
@@ -99,7 +99,7 @@ public class ScrollViewTestTests : IDisposable
     }
 
     [Fact]
-    public void SetPageOutsideTheRangeAimsOutsideAndTheViewStopsAtItsEnd()
+    public void Set_page_outside_the_range_aims_outside_and_the_view_stops_at_its_end()
     {
         var pager = MakePager(3);
 
@@ -111,7 +111,7 @@ public class ScrollViewTestTests : IDisposable
     }
 
     [Fact]
-    public void DragOnTheViewTurnsThePageThroughTheBoundEvents()
+    public void Drag_on_the_view_turns_the_page_through_the_bound_events()
     {
         var pager = MakePager(3, treshold: 0.15f);
         var ui = _host.World.Ui;

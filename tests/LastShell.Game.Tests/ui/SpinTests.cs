@@ -14,7 +14,7 @@ public class SpinTests
     [InlineData(0, 0f, 0f, 1f)]
     [InlineData(1, 0f, 1f, 0f)]
     [InlineData(2, 1f, 0f, 0f)]
-    public void TurnsSpeedDegreesPerFixedStepAboutItsOwnAxis(int side, float x, float y, float z)
+    public void Turns_speed_degrees_per_fixed_step_about_its_own_axis(int side, float x, float y, float z)
     {
         using var host = FixedStepHost();
         var go = new GameObject("Shell");
@@ -33,7 +33,7 @@ public class SpinTests
     [InlineData(3, 1f)]
     [InlineData(-1, 1f)]
     [InlineData(1, 0f)]
-    public void StandsStillForAnUnknownSideOrAtTimeScaleZero(int side, float timeScale)
+    public void Stands_still_for_an_unknown_side_or_at_time_scale_zero(int side, float timeScale)
     {
         using var host = FixedStepHost();
         var go = new GameObject("Shell");

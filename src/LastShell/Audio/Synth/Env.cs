@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>Amplitude envelopes over seconds since a voice started.</summary>
 internal static class Env

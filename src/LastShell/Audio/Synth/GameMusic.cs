@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>
 /// The match's bed: tense and low. Eight bars at 90 beats a minute (21.3 s): a dark drone on E with
@@ -30,22 +30,8 @@ internal static class GameMusic
         (7, 0, 67, 0.7f), (7, 1, 66, 0.6f), (7, 2, 64, 0.7f), (7, 3, 63, 0.6f),
     ];
 
-    public static float[] Create()
-    {
-        var beats = Roots.Length * BeatsPerBar;
-        var drone = new LoopCanvas(BeatsPerMinute, beats);
-        var rhythm = new LoopCanvas(BeatsPerMinute, beats);
-        var bells = new LoopCanvas(BeatsPerMinute, beats);
-        // The parts don't meet until the mix, so they are built side by side.
-        Parallel.Invoke(() => Drone(drone), () => Rhythm(rhythm), () => Bells(bells));
-
-        var mix = drone;
-        mix.Add(0, rhythm.Samples, 1f);
-        mix.Add(0, bells.Samples, 1f);
-        Reverb.ApplyLooped(mix.Samples, 0.3f, 0.85f, 0.45f);
-        mix.LowPass(4500f);
-        return Mastering.FinishLoop(mix.Samples, 0.5f);
-    }
+    public static float[] Create() =>
+        MusicLoop.Mix(BeatsPerMinute, Roots.Length * BeatsPerBar, (0.3f, 0.85f, 0.45f), 0.5f, Drone, Rhythm, Bells);
 
     /// <summary>The eighth-note pulse on each bar's note, a heartbeat at the top of each bar and a tick on every beat.</summary>
     private static void Rhythm(LoopCanvas loop)

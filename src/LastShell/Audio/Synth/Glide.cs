@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>A tone sliding from one pitch to another, evenly in pitch unless shaped by a curve.</summary>
 internal sealed class Glide(Wavetable wave, float fromHz, float toHz, float seconds, float curve = 1f)

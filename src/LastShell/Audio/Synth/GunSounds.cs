@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>The shotgun: a live round's blast and a blank's hammer click.</summary>
 internal static class GunSounds

@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>The Energy drink's can and gulps, and the Handcuffs' clinks and ratchet.</summary>
 internal static class ItemSounds

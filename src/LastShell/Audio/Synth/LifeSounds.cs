@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>Lives: the defibrillator that brings a hit player round, and a life lost or gained.</summary>
 internal static class LifeSounds

@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>The last stage of every sound: no DC, no clicks at the edges, a set peak.</summary>
 internal static class Mastering

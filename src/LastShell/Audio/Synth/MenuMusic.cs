@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>
 /// The menu's bed: slow, calm and a little sad. Four chords of two bars each at 72 beats a minute
@@ -32,22 +32,8 @@ internal static class MenuMusic
         [(0, 1, 0.6f), (3, 3, 0.5f), (4, 4, 0.55f), (6, 2, 0.4f), (7, 1, 0.3f)],
     ];
 
-    public static float[] Create()
-    {
-        var beats = Progression.Length * BarsPerChord * BeatsPerBar;
-        var pad = new LoopCanvas(BeatsPerMinute, beats);
-        var keys = new LoopCanvas(BeatsPerMinute, beats);
-        var bass = new LoopCanvas(BeatsPerMinute, beats);
-        // The parts don't meet until the mix, so they are built side by side.
-        Parallel.Invoke(() => Pad(pad), () => Keys(keys), () => Bass(bass));
-
-        var mix = pad;
-        mix.Add(0, keys.Samples, 1f);
-        mix.Add(0, bass.Samples, 1f);
-        Reverb.ApplyLooped(mix.Samples, 0.4f, 0.86f, 0.4f);
-        mix.LowPass(4500f);
-        return Mastering.FinishLoop(mix.Samples, 0.45f);
-    }
+    public static float[] Create() =>
+        MusicLoop.Mix(BeatsPerMinute, Progression.Length * BarsPerChord * BeatsPerBar, (0.4f, 0.86f, 0.4f), 0.45f, Pad, Keys, Bass);
 
     private static void Pad(LoopCanvas pad)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>Adding one buffer into another, many samples at a time; the beds mix millions.</summary>
 internal static class Mixing

@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>Seeded white noise, so every run builds exactly the same sounds.</summary>
 internal sealed class Noise(ulong seed)

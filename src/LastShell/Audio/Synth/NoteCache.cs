@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>Renders each note number once; a bed plays the same few notes many times.</summary>
 internal sealed class NoteCache(Func<double, float[]> render)

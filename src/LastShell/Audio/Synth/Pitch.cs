@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>Note numbers of the equal-tempered scale (69 = A above middle C, 440 Hz).</summary>
 internal static class Pitch

@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>A struck object ringing at a few damped frequencies: (Hz, amplitude, decay seconds).</summary>
 internal sealed class Ring(params (float Hz, float Gain, float Tau)[] partials)

@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>The Hand Saw: a few strokes back and forth through wood.</summary>
 internal static class SawSound

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>A one-shot effect under construction: voices are layered at given times.</summary>
 internal sealed class SoundBuffer(float seconds)

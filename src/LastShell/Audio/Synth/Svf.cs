@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>
 /// Two-pole state-variable filter (trapezoidal form), stable even when the cutoff

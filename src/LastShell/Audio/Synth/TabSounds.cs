@@ -1,4 +1,4 @@
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>Quiet blips for a tab opening (pitch rising) and closing (pitch falling).</summary>
 internal static class TabSounds

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>Single rendered notes and hits, mixed in wherever they play: the beds reuse each many times.</summary>
 internal static class Voices

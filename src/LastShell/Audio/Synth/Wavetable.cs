@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace LastShell.Audio.Synth;
+namespace LastShell.Desktop.Audio.Synth;
 
 /// <summary>
 /// One cycle of a waveform built from harmonic amplitudes, read by a 32-bit phase that wraps by

@@ -1,12 +1,13 @@
-namespace LastShell.EndToEnd.Tests.Online;
+namespace LastShell.EndToEnd.Tests.Support;
 
-/// <summary>A fresh directory under the temporary folder, removed with everything in it.</summary>
+/// <summary>A fresh directory under the temporary folder for one test, removed with everything in it.</summary>
 internal sealed class TempDirectory : IDisposable
 {
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lastshell-online-tests", Guid.NewGuid().ToString("N"));
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lastshell-tests", Guid.NewGuid().ToString("N"));
 
     public TempDirectory() => Directory.CreateDirectory(Path);
 
+    /// <summary>A path inside the directory; nothing is made there.</summary>
     public string Sub(string name) => System.IO.Path.Combine(Path, name);
 
     public void Dispose()

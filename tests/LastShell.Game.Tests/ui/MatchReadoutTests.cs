@@ -6,9 +6,9 @@ using LastShell.Engine.Ui;
 using LastShell.Game.Tests.items;
 using LastShell.Game.Tests.match;
 using LastShell.Game.ui;
-using LastShell.Simulation.Scripted;
+using LastShell.Simulation.Shots;
 
-namespace LastShell.Game.Tests.HUD;
+namespace LastShell.Game.Tests.ui;
 
 public class MatchReadoutTests
 {
@@ -25,7 +25,7 @@ public class MatchReadoutTests
         Assert.Equal([true, true, false], tally.Icons.Where(i => i.GameObject.ActiveSelf).Select(i => i.Band.ActiveSelf));
         Assert.DoesNotContain(tray.Shells, s => s.ActiveSelf);
 
-        MatchScript.ShootForSideToMove(match.Manager, atOther: true);
+        ShotDriver.ShootForSideToMove(match.Manager, atOther: true);
         match.RunUntilActionEnds();
 
         Assert.Equal("1 live · 1 blank left", tally.T_Tally.Value);
@@ -72,7 +72,7 @@ public class MatchReadoutTests
         Assert.Equal(("Guest #0123456789", "Bot"), (readout.Mine.Name.Value, readout.Theirs.Name.Value));
         Assert.Equal(("8", "8"), (readout.Mine.Count.Value, readout.Theirs.Count.Value));
 
-        MatchScript.ShootForSideToMove(match.Manager, atOther: true);
+        ShotDriver.ShootForSideToMove(match.Manager, atOther: true);
         Assert.True(match.Host.RunUntil(() => match.Manager.Health1.Health == 7, 5));
         match.Host.Step();
 
@@ -107,7 +107,7 @@ public class MatchReadoutTests
         match.Host.Touch(match.Mine(0).GameObject);
         match.Host.RunFor(1.05);
         match.Host.Touch(match.Mine(1).GameObject);
-        Assert.True(match.Host.RunUntil(() => MatchScript.ReadyToShoot(match.Manager), 5));
+        Assert.True(match.Host.RunUntil(() => ShotDriver.ReadyToShoot(match.Manager), 5));
         match.Host.Step();
         Assert.Equal(MatchMoment.YourTurn, prompt.Moment);
         Assert.Equal("Your turn: pick up the gun or use an item", prompt.T_Prompt.Value);
@@ -118,7 +118,7 @@ public class MatchReadoutTests
         Assert.False(prompt.D_Prompt.ActiveSelf);   // the aiming hint says it
         Assert.True(match.Host.World.FindObject("Aim hint")!.ActiveSelf);
 
-        MatchScript.ShootForSideToMove(match.Manager, atOther: true);
+        ShotDriver.ShootForSideToMove(match.Manager, atOther: true);
         match.Host.Step();
         Assert.Equal(MatchMoment.None, prompt.Moment);   // the shot plays out; the turn has passed already
         Assert.True(match.Host.RunUntil(() => !GameManager.AwaitAction, 10));
@@ -135,7 +135,7 @@ public class MatchReadoutTests
         match.Manager.Lives1 = 1;
         match.Host.RunFor(61);
 
-        MatchScript.ShootForSideToMove(match.Manager, atOther: true);
+        ShotDriver.ShootForSideToMove(match.Manager, atOther: true);
         Assert.True(match.Host.RunUntil(() => match.Manager.FinishedGame, 10));
         match.Host.RunFor(0.5);
 

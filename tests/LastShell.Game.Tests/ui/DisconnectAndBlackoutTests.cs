@@ -2,7 +2,7 @@ using LastShell.Engine.Core;
 using LastShell.Engine.Rendering;
 using LastShell.Game.Tests.match;
 
-namespace LastShell.Game.Tests.HUD;
+namespace LastShell.Game.Tests.ui;
 
 public class DisconnectAndBlackoutTests
 {

@@ -4,7 +4,7 @@ namespace LastShell.Game.items;
 /// The pose one animator parameter calls for: local rotations (Euler degrees) of some joints of the figure, and
 /// an optional back-and-forth swing of one joint while the pose holds. An empty parameter is always held.
 /// </summary>
-public sealed class OpponentPose
+public sealed class ParameterPose
 {
     public string Parameter = "";
     public List<(FigureJoint Joint, Vector3 Euler)> Joints = new();
@@ -14,13 +14,13 @@ public sealed class OpponentPose
     public Vector3 SwingTurn;
     public float SwingPerSecond;
 
-    public OpponentPose Turn(FigureJoint joint, Vector3 euler)
+    public ParameterPose Turn(FigureJoint joint, Vector3 euler)
     {
         Joints.Add((joint, euler));
         return this;
     }
 
-    public OpponentPose Swing(FigureJoint joint, Vector3 turn, float perSecond)
+    public ParameterPose Swing(FigureJoint joint, Vector3 turn, float perSecond)
     {
         SwingJoint = joint;
         SwingTurn = turn;

@@ -7,7 +7,7 @@ using LastShell.Game.Tests.match;
 using LastShell.Game.ui;
 using LastShell.Simulation;
 
-namespace LastShell.Game.Tests.HUD;
+namespace LastShell.Game.Tests.ui;
 
 public sealed class AudioManagerTests : IDisposable
 {

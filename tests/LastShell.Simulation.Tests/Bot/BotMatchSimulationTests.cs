@@ -1,9 +1,9 @@
 using LastShell.Engine.Logging;
 using LastShell.Simulation.Bot;
 
-namespace LastShell.Game.Tests.items;
+namespace LastShell.Simulation.Tests.Bot;
 
-public class SimulationTests
+public class BotMatchSimulationTests
 {
     [Fact]
     public void Whole_bot_matches_played_by_touches_end_without_a_failure_or_an_empty_shot()

@@ -4,8 +4,8 @@ using System.Text;
 
 namespace LastShell.Realtime.Tests;
 
-/// <summary>An HTTP handler that answers from a script, and remembers what it was asked.</summary>
-internal sealed class ScriptedHandler(Func<HttpRequestMessage, int, Task<HttpResponseMessage>> respond) : HttpMessageHandler
+/// <summary>An HTTP handler that gives canned replies, and remembers what it was asked.</summary>
+internal sealed class CannedHttpHandler(Func<HttpRequestMessage, int, Task<HttpResponseMessage>> respond) : HttpMessageHandler
 {
     private int _count;
 

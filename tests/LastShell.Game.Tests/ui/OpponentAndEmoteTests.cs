@@ -1,7 +1,7 @@
-using LastShell.Game.online;
 using LastShell.Game.Tests.match;
+using LastShell.Game.online;
 
-namespace LastShell.Game.Tests.HUD;
+namespace LastShell.Game.Tests.ui;
 
 public class OpponentAndEmoteTests
 {

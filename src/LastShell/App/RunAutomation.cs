@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using LastShell.Cli;
+using LastShell.Desktop.Cli;
 using LastShell.Engine.Core;
 using LastShell.Engine.Logging;
 using LastShell.Engine.Physics;
@@ -9,27 +9,27 @@ using LastShell.Game.match;
 using LastShell.Game.scenes;
 using LastShell.Simulation.Bot;
 
-namespace LastShell.App;
+namespace LastShell.Desktop.App;
 
 /// <summary>
 /// Steps a run's world and does what the run does on its own, so that its screens can be reached without a mouse:
 /// the presses of --press at their moments, and with --autoplay the player's side of a match against the computer,
 /// on a clock of fixed frames that runs as fast as the machine allows, so a whole match passes in a few seconds.
 /// </summary>
-public sealed class RunScript
+public sealed class RunAutomation
 {
     public const double FrameSeconds = 1.0 / 60;
 
     private readonly Queue<ScheduledPress> _presses;
     private readonly bool _autoplay;
 
-    private RunScript(IEnumerable<ScheduledPress> presses, bool autoplay)
+    private RunAutomation(IEnumerable<ScheduledPress> presses, bool autoplay)
     {
         _presses = new Queue<ScheduledPress>(presses.OrderBy(p => p.AtSeconds));
         _autoplay = autoplay;
     }
 
-    public static RunScript From(PlayOptions options) => new(options.ScheduledPresses(), options.Autoplay);
+    public static RunAutomation From(PlayOptions options) => new(options.ScheduledPresses(), options.Autoplay);
 
     /// <summary>
     /// Whether the world is stepped ahead of the wall clock, in fixed frames (see <see cref="StepFast"/>); never in

@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace LastShell.EndToEnd.Tests.Online;
+namespace LastShell.EndToEnd.Tests.Support;
 
-/// <summary>The built executable running as its own process, with its own state directory; its output is collected.</summary>
+/// <summary>
+/// The built executable running as its own process, with its own state directory and no backend token from the
+/// environment; its output is collected line by line. Every end-to-end test starts the program through it.
+/// </summary>
 internal sealed class LastShellProcess : IDisposable
 {
     private readonly Process _process;
@@ -17,18 +20,29 @@ internal sealed class LastShellProcess : IDisposable
 
     public string Arguments { get; private init; } = "";
 
-    public static LastShellProcess Start(string stateDirectory, params string[] args)
+    public static LastShellProcess Start(string stateDirectory, params string[] args) => Start(new ProcessLaunch(stateDirectory, args));
+
+    public static LastShellProcess Start(ProcessLaunch launch)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(launch.Wrapper.Count > 0 ? launch.Wrapper[0] : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            WorkingDirectory = launch.WorkingDirectory ?? "",
         };
+        foreach (string arg in launch.Wrapper.Skip(1)) start.ArgumentList.Add(arg);
+        if (launch.Wrapper.Count > 0) start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Executable);
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        start.Environment["XDG_STATE_HOME"] = stateDirectory;
+        foreach (string arg in launch.Args) start.ArgumentList.Add(arg);
+        start.Environment["XDG_STATE_HOME"] = launch.StateDirectory;
         start.Environment.Remove("LASTSHELL_BACKEND_TOKEN");
+        foreach (var (name, value) in launch.Environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+        var args = launch.Args;
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         var running = new LastShellProcess(process) { Arguments = string.Join(' ', args) };
         process.OutputDataReceived += (_, e) => running.Append(running._stdout, e.Data);

@@ -1,9 +1,9 @@
 using LastShell.Engine.Core;
+using LastShell.Game.Tests.match;
 using LastShell.Game.match;
 using LastShell.Game.online;
-using LastShell.Game.Tests.match;
 
-namespace LastShell.Game.Tests.HUD;
+namespace LastShell.Game.Tests.ui;
 
 public class TurnTimerTests
 {

@@ -5,7 +5,7 @@ namespace LastShell.Game.items;
 /// <see cref="BlendSeconds"/> while the parameter holds and eases out after it, on top of the seated pose.
 /// It leaves the joints alone while the animator is disabled (the figure is a ragdoll).
 /// </summary>
-public sealed class OpponentPoses : Component
+public sealed class PoseBlender : Component
 {
     public const float BlendSeconds = 0.3f;
 
@@ -13,7 +13,7 @@ public sealed class OpponentPoses : Component
 
     /// <summary>The joints in <see cref="FigureJoint"/> order; their rotations when the figure wakes are the seated pose.</summary>
     public List<Transform> Joints = new();
-    public List<OpponentPose> Poses = new();
+    public List<ParameterPose> Poses = new();
 
     private Quaternion[] _seated = [];
     private Quaternion[] _work = [];

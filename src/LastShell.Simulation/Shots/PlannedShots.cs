@@ -1,7 +1,7 @@
-namespace LastShell.Simulation.Scripted;
+namespace LastShell.Simulation.Shots;
 
 /// <summary>Fires planned shots for the side to move once the match has been ready for <see cref="Pause"/> seconds.</summary>
-public sealed class ScriptedShots : Component
+public sealed class PlannedShots : Component
 {
     /// <summary>The shots still to fire, first first; true aims at the other side of the shooter.</summary>
     public Queue<bool> Plan = new();
@@ -15,7 +15,7 @@ public sealed class ScriptedShots : Component
     {
         if (Plan.Count == 0 || FindObjectOfType<GameManager>() is not { } gm) return;
         bool ours = !Info.LoadBotScene || GameManager.IsMyTurn();
-        if (!ours || !MatchScript.ReadyToShoot(gm))
+        if (!ours || !ShotDriver.ReadyToShoot(gm))
         {
             _readySince = -1;
             return;
@@ -23,6 +23,6 @@ public sealed class ScriptedShots : Component
         if (_readySince < 0) _readySince = Time.GameTime;
         if (Time.GameTime - _readySince < Pause - 1e-6) return;
         _readySince = -1;
-        MatchScript.ShootForSideToMove(gm, Plan.Dequeue());
+        ShotDriver.ShootForSideToMove(gm, Plan.Dequeue());
     }
 }

@@ -6,10 +6,10 @@ using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.scenes;
 using LastShell.Game.ui;
-using LastShell.Simulation.Bot;
 using LastShell.Simulation;
+using LastShell.Simulation.Bot;
 
-namespace LastShell.Game.Tests.loop;
+namespace LastShell.Game.Tests.menu;
 
 /// <summary>The whole offline game as a player meets it: first start, a guest profile, two bot matches, back to the menu.</summary>
 public class WholeLoopTests
@@ -17,7 +17,7 @@ public class WholeLoopTests
     private const double MatchLimitSeconds = 30 * 60;
 
     [Fact]
-    public void AFirstStartAGuestProfileAndTwoBotMatchesLeaveEveryStoredKeyRight()
+    public void A_first_start_a_guest_profile_and_two_bot_matches_leave_every_stored_key_right()
     {
         HeadlessStatics.Reset();
         var store = new MemoryPreferencesStore();
