@@ -6,13 +6,18 @@ namespace LastShell.Game.match;
 /// </summary>
 public sealed class ShellTray : Component
 {
+    private const float DropHeight = 0.9f;
+    private const float DropSeconds = 0.35f;
+
     public References Ref = null!;
     public List<GameObject> Shells = new();
 
+    private readonly List<Vector3> _rest = new();
     private int _spent;
 
     protected override void Start()
     {
+        foreach (var shell in Shells) _rest.Add(shell.Transform.LocalPosition);
         MatchEvents.Loaded += OnLoaded;
         MatchEvents.ShotResolved += OnShot;
         MatchEvents.RoundEjected += OnEjected;
@@ -38,8 +43,12 @@ public sealed class ShellTray : Component
     private void Lay(bool live)
     {
         if (_spent >= Shells.Count) return;
+        var rest = _rest[_spent];
         var shell = Shells[_spent++];
         Ref.Gun.PaintRound(shell, live);
+        // It drops onto its place, so the eye catches a new one landing.
+        shell.Transform.LocalPosition = rest + new Vector3(0, DropHeight, 0);
         shell.SetActive(true);
+        Tween.MoveLocal(shell, rest, DropSeconds).SetEase(Ease.In).SetUpdate(realTime: true);
     }
 }

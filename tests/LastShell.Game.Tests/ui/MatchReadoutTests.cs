@@ -31,6 +31,7 @@ public class MatchReadoutTests
         Assert.Equal("1 live · 1 blank left", tally.T_Tally.Value);
         Assert.Equal(2, tally.Icons.Count(i => i.GameObject.ActiveSelf));
         Assert.Equal([true], tray.Shells.Where(s => s.ActiveSelf).Select(s => s.GetComponent<RoundMark>()!.Band.ActiveSelf));
+        Assert.Equal(tray.Shells[1].Transform.LocalPosition.Y, tray.Shells[0].Transform.LocalPosition.Y, 3);   // landed in its place
 
         match.Preferences.SetInt(RoundTally.PreferenceKey, 0);
         match.Host.Step();
