@@ -7,8 +7,9 @@ namespace LastShell.Game.scenes;
 
 /// <summary>
 /// The match HUD on the 1280×720 canvas: the opponent's card and bubble top right, the turn indicator top centre,
-/// the give-up button top left, item texts bottom left, the emote controls bottom right, hints and notices
-/// low in the centre, then the blackout and the tabs over everything.
+/// the give-up button top left with the lives and round readouts beside it, item texts bottom left, the emote
+/// controls bottom right, the prompt line with the hints and notices low in the centre, then the blackout and the
+/// tabs (the results with their summary) over everything.
 /// </summary>
 internal sealed class GameHud
 {
