@@ -37,7 +37,14 @@ public sealed class RealtimeClient : IDisposable
     /// The token, if any, is sent as the <c>auth</c> parameter and never appears in messages.
     /// </summary>
     public static RealtimeClient Create(Uri baseUrl, string? token, Action<Action> post, HttpBackendOptions? options = null) =>
-        new(new HttpBackend(baseUrl, token, options ?? new HttpBackendOptions()), post);
+        new(new HttpBackend(baseUrl, token, new FixedCredential(token), options ?? new HttpBackendOptions()), post);
+
+    /// <summary>
+    /// A client whose requests carry the ID token of <paramref name="identity"/>, renewed before it expires and
+    /// whenever the server refuses it; streams reopen with the new token.
+    /// </summary>
+    public static RealtimeClient CreateWithIdentity(Uri baseUrl, Identity.IdentitySession identity, Action<Action> post, HttpBackendOptions? options = null) =>
+        new(new HttpBackend(baseUrl, null, identity, options ?? new HttpBackendOptions()), post);
 
     public DatabaseReference Child(string path) => RootReference.Child(path);
 

@@ -1,5 +1,7 @@
 using System.Net;
+using LastShell.RealtimeServer.Auth;
 using LastShell.RealtimeServer.Http;
+using LastShell.RealtimeServer.Rules;
 using LastShell.RealtimeServer.Storage;
 using LastShell.RealtimeServer.Streams;
 using LastShell.RealtimeServer.Writes;
@@ -43,8 +45,8 @@ public sealed class RealtimeServer : IAsyncDisposable
         if (_app is not null)
             throw new InvalidOperationException("the server is already started");
         IPAddress address = ParseBindAddress(_options.BindAddress);
-        if (!IPAddress.IsLoopback(address) && string.IsNullOrEmpty(_options.Token))
-            throw new InvalidOperationException($"refusing to listen on {address} without a token: set one, or bind 127.0.0.1");
+        if (!IPAddress.IsLoopback(address) && string.IsNullOrEmpty(_options.Token) && _options.Rules is null)
+            throw new InvalidOperationException($"refusing to listen on {address} without rules or a token: give one, or bind 127.0.0.1");
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         ConfigureLogging(builder);
@@ -69,7 +71,7 @@ public sealed class RealtimeServer : IAsyncDisposable
             _writes = new WriteQueue(_store, _hub, _log, _store.LastSequence);
             var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
             var streams = new StreamEndpoint(_store, _hub, _options.StreamQueueCapacity, stopping);
-            var handler = new RequestHandler(_writes, _store, streams, new TokenCheck(NullIfEmpty(_options.Token)), _log);
+            var handler = new RequestHandler(_writes, _store, streams, Access(_store), Identity(), _log);
             app.Run(handler.HandleAsync);
             await app.StartAsync(cancel).ConfigureAwait(false);
         }
@@ -129,6 +131,26 @@ public sealed class RealtimeServer : IAsyncDisposable
             ? address
             : throw new ArgumentException($"not an IP address: {text}", nameof(text));
     }
+
+    private IdentityTokens? _tokens;
+
+    private IdentityTokens Tokens() =>
+        _tokens ??= new IdentityTokens(SigningKey.LoadOrCreate(_options.DataDirectory), _options.IdTokenLifetime, _options.Clock);
+
+    private AccessControl Access(NodeStore store)
+    {
+        string? token = NullIfEmpty(_options.Token);
+        var rules = _options.Rules is { } set ? new RuleEvaluator(set.Set) : null;
+        return new AccessControl(store, new TokenCheck(token), token is not null, rules, Tokens(), _options.Clock);
+    }
+
+    private IdentityEndpoints? _identity;
+
+    /// <summary>ID tokens renewed through the token endpoint since the start.</summary>
+    public long TokenRefreshes => _identity?.Refreshes ?? 0;
+
+    private IdentityEndpoints Identity() =>
+        _identity = new(Tokens(), new SignUpLimiter(_options.SignUpsPerMinute, _options.Clock), _options.Clock);
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
 }

@@ -8,13 +8,28 @@ public sealed class RealtimeServerOptions
     /// <summary>TCP port; 0 picks a free one (read <see cref="RealtimeServer.Address"/> after start).</summary>
     public int Port { get; init; } = 8787;
 
-    /// <summary>IP address to bind, or "localhost". Anything but loopback needs a <see cref="Token"/>.</summary>
+    /// <summary>IP address to bind, or "localhost". Anything but loopback needs <see cref="Rules"/> or a <see cref="Token"/>.</summary>
     public string BindAddress { get; init; } = "127.0.0.1";
 
     public string DataDirectory { get; init; } = DefaultDataDirectory();
 
-    /// <summary>When set, every request must carry it as the <c>auth</c> query parameter, loopback ones too.</summary>
+    /// <summary>
+    /// Without rules: when set, every request must carry it as the <c>auth</c> query parameter, loopback ones too.
+    /// With rules: the operator's token, which bypasses them.
+    /// </summary>
     public string? Token { get; init; }
+
+    /// <summary>The rules every request without the admin token is judged by; null serves everything to everyone.</summary>
+    public Rules.DatabaseRules? Rules { get; init; }
+
+    /// <summary>How long an ID token of the identity endpoints holds.</summary>
+    public TimeSpan IdTokenLifetime { get; init; } = TimeSpan.FromHours(1);
+
+    /// <summary>Sign-ups allowed per remote address in any minute; more are refused with 429.</summary>
+    public int SignUpsPerMinute { get; init; } = 20;
+
+    /// <summary>The clock of token expiry and of <c>now</c> in the rules.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>How often an idle stream gets a keep-alive event.</summary>
     public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(30);

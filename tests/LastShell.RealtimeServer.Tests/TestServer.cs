@@ -24,7 +24,10 @@ internal sealed class TestServer : IAsyncDisposable
         int maxConnections = 64,
         int queueCapacity = 1024,
         string? dataDirectory = null,
-        long snapshotAfterBytes = 64L * 1024 * 1024)
+        long snapshotAfterBytes = 64L * 1024 * 1024,
+        Rules.DatabaseRules? rules = null,
+        TimeProvider? clock = null,
+        int signUpsPerMinute = 20)
     {
         string data = dataDirectory ?? NewDataDirectory();
         RealtimeServerOptions Options(int port) => new()
@@ -36,6 +39,9 @@ internal sealed class TestServer : IAsyncDisposable
             MaxConnectionsPerAddress = maxConnections,
             StreamQueueCapacity = queueCapacity,
             SnapshotAfterJournalBytes = snapshotAfterBytes,
+            Rules = rules,
+            Clock = clock ?? TimeProvider.System,
+            SignUpsPerMinute = signUpsPerMinute,
             LoggerFactory = NullLoggerFactory.Instance,
         };
         var server = new RealtimeServer(Options(0));

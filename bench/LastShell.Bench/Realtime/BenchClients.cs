@@ -9,6 +9,9 @@ internal static class BenchClients
     public static RealtimeClient Create(Uri server, HttpBackendOptions? options = null) =>
         RealtimeClient.Create(server, null, action => action(), options);
 
+    public static RealtimeClient Create(Uri server, LastShell.Realtime.Identity.IdentitySession identity) =>
+        RealtimeClient.CreateWithIdentity(server, identity, action => action());
+
     public static string NewDataDirectory(string name) =>
         Path.Combine(Path.GetTempPath(), "lastshell-bench", name + "-" + Guid.NewGuid().ToString("N")[..8]);
 

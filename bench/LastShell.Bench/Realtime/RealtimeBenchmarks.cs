@@ -39,6 +39,26 @@ public static class RealtimeBenchmarks
     private static async Task LatencyAsync(int commands)
     {
         const int warmup = 500;
+        Console.WriteLine($"command latency: {commands:N0} commands, one at a time, append (PUT) to child-added notification");
+        var ours = await LatencyOnServerAsync(commands, warmup, rules: null);
+        Console.WriteLine($"  realtime server (data sync per batch): {ours}");
+        var ruled = await LatencyOnServerAsync(commands, warmup, RealtimeServer.Rules.DatabaseRules.Shipped());
+        Console.WriteLine($"  same, the game's rules, signed in:     {ruled}");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  cost of the rules per write: p50 {0:+0.000;-0.000} ms ({1:0.00}x), p99 {2:+0.000;-0.000} ms ({3:0.00}x)",
+            ruled.P50 - ours.P50, ruled.P50 / ours.P50, ruled.P99 - ours.P99, ruled.P99 / ours.P99));
+        var redis = await RedisRound.MeasureAsync(commands, warmup);
+        if (redis is null)
+        {
+            Console.WriteLine("  redis pub/sub: skipped, no redis-server on PATH (apt-get install redis-server)");
+            return;
+        }
+        Console.WriteLine($"  redis pub/sub (no persistence):      {redis}");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ratio realtime/redis: p50 {0:0.0}x, p99 {1:0.0}x", ours.P50 / redis.P50, ours.P99 / redis.P99));
+    }
+
+    private static async Task<LatencySummary> LatencyOnServerAsync(int commands, int warmup, RealtimeServer.Rules.DatabaseRules? rules)
+    {
         string data = BenchClients.NewDataDirectory("latency");
         try
         {
@@ -46,20 +66,11 @@ public static class RealtimeBenchmarks
             {
                 Port = 0,
                 DataDirectory = data,
+                Rules = rules,
                 LoggerFactory = Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance,
             });
             await server.StartAsync();
-            Console.WriteLine($"command latency: {commands:N0} commands, one at a time, append (PUT) to child-added notification");
-            var ours = await CommandLatency.MeasureAsync(server.Address, commands, warmup);
-            Console.WriteLine($"  realtime server (data sync per batch): {ours}");
-            var redis = await RedisRound.MeasureAsync(commands, warmup);
-            if (redis is null)
-            {
-                Console.WriteLine("  redis pub/sub: skipped, no redis-server on PATH (apt-get install redis-server)");
-                return;
-            }
-            Console.WriteLine($"  redis pub/sub (no persistence):      {redis}");
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ratio realtime/redis: p50 {0:0.0}x, p99 {1:0.0}x", ours.P50 / redis.P50, ours.P99 / redis.P99));
+            return await CommandLatency.MeasureAsync(server.Address, commands, warmup, signedIn: rules is not null);
         }
         finally
         {

@@ -1,4 +1,5 @@
 using LastShell.Realtime;
+using LastShell.Realtime.Identity;
 using LastShell.Realtime.Memory;
 
 namespace LastShell.Game.online;
@@ -14,11 +15,12 @@ public sealed class BackendSettings
 
     private readonly string? _token;
 
-    private BackendSettings(Uri? address, string? token, MemoryDatabase? memory)
+    private BackendSettings(Uri? address, string? token, MemoryDatabase? memory, IdentitySession? identity)
     {
         Address = address;
         _token = string.IsNullOrEmpty(token) ? null : token;
         Memory = memory;
+        Identity = identity;
     }
 
     /// <summary>The server's address; null for a tree in this process.</summary>
@@ -28,14 +30,24 @@ public sealed class BackendSettings
 
     public bool HasToken => _token is not null;
 
-    public static BackendSettings Server(Uri address, string? token = null) => new(address, token, null);
+    /// <summary>
+    /// The device's identity at the server, whose uid is the user id; its ID token goes with every request unless an
+    /// operator's token is set, which then goes instead.
+    /// </summary>
+    public IdentitySession? Identity { get; }
 
-    public static BackendSettings InMemory(MemoryDatabase database) => new(null, null, database);
+    public static BackendSettings Server(Uri address, string? token = null, IdentitySession? identity = null) => new(address, token, null, identity);
+
+    public static BackendSettings InMemory(MemoryDatabase database) => new(null, null, database, null);
 
     /// <summary>A client whose results and notifications are handed to <paramref name="post"/>.</summary>
-    public RealtimeClient Connect(Action<Action> post) => Memory is { } memory
-        ? RealtimeClient.Create(memory, post)
-        : RealtimeClient.Create(Address!, _token, post);
+    public RealtimeClient Connect(Action<Action> post)
+    {
+        if (Memory is { } memory) return RealtimeClient.Create(memory, post);
+        return Identity is { } identity && _token is null
+            ? RealtimeClient.CreateWithIdentity(Address!, identity, post)
+            : RealtimeClient.Create(Address!, _token, post);
+    }
 
     /// <summary>The address without query or credentials, fit for the log.</summary>
     public override string ToString() => Address is { } address

@@ -50,6 +50,27 @@ public sealed class DatabaseManager : Component
             Log.Info(Offline);
             yield break;
         }
+        if (settings!.Identity is { } session)
+        {
+            var signIn = session.SignInAsync();
+            yield return new WaitUntil(() => signIn.IsCompleted);
+            if (signIn.IsCompletedSuccessfully)
+            {
+                // The identity's uid is the user id, so the rules can tell this user's records from another's.
+                Prefs.SetString(LocalAuth.UserIdKey, signIn.Result);
+            }
+            else if (settings.HasToken)
+            {
+                // An operator's token needs no identity: the device keeps its own user id.
+                Log.Warning($"signing in at {settings} failed, going on with the token: {FailureText(signIn)}");
+            }
+            else
+            {
+                Log.Warning($"signing in at {settings} failed: {FailureText(signIn)}");
+                Log.Error("Error on Initialize");
+                yield break;
+            }
+        }
         var identity = LocalAuth.DefaultInstance.CurrentUser;
         var check = client.Child("Users").Child(identity.UserId).GetValueAsync();
         yield return new WaitForTask(check, $"backend {settings} did not answer");

@@ -15,6 +15,13 @@ public sealed class PendingWrites
             TaskScheduler.Default);
     }
 
+    /// <summary>Keeps a write in view until it is done, without logging: its caller acts on a failure itself.</summary>
+    public void Keep(Task write)
+    {
+        _writes.RemoveAll(task => task.IsCompleted);
+        _writes.Add(write);
+    }
+
     public bool AllDone => _writes.TrueForAll(task => task.IsCompleted);
 
     /// <summary>

@@ -19,6 +19,7 @@ public sealed partial class Server
     private string? _creatorId;
     private string _creatorEntry = "";
     private bool _entryWritten;
+    private Task? _joinWrite;
     private readonly PendingWrites _writes = new();
     private DatabaseReference? _players;
     private RoomCommands? _room;
@@ -77,7 +78,7 @@ public sealed partial class Server
         // Listening before the record exists lets the creator see joiners in the order the backend took them,
         // the same order each joiner sees; so all agree on who came second.
         ListenToPlayers();
-        var record = RoomRecord.Create(ID, OwnEntry());
+        var record = RoomRecord.Create(ID, OwnEntry(), UserId());
         var write = Rooms.Child(RoomID).SetValueAsync(record);
         yield return new WaitForTask(write, "the room could not be written");
         if (OtherID is null) T_LoadingState.Value = "Room created, waiting for player...";
@@ -173,9 +174,23 @@ public sealed partial class Server
     private void WriteOwnEntry()
     {
         _entryWritten = true;
-        var room = Rooms.Child(RoomID!);
-        _writes.Track(room.Child("Players").Child(ID).SetValueAsync(OwnEntry()), "the player entry was not stored");
-        _writes.Track(room.Child("status").SetValueAsync(RoomRecord.Closed), "the room status was not stored");
+        string roomId = RoomID!;
+        var join = Rooms.Child(roomId).UpdateChildrenAsync(RoomRecord.Join(ID, OwnEntry(), UserId()));
+        _joinWrite = join;
+        _writes.Keep(join);
+        StartCoroutine(EntryRefusedCor(join, roomId));
+    }
+
+    /// <summary>
+    /// The database refuses the entry when the room closed first (another joiner took the seat) or is gone; the
+    /// device then leaves and looks again instead of waiting for an entry that never comes.
+    /// </summary>
+    private IEnumerator EntryRefusedCor(Task join, string roomId)
+    {
+        yield return new WaitUntil(() => join.IsCompleted);
+        if (join.IsCompletedSuccessfully || RoomID != roomId || OtherID is not null) yield break;
+        Log.Warning($"this device's entry was not taken: {DatabaseManager.FailureText(join)}");
+        RoomTaken();
     }
 
     private void AcceptOpponent(string otherId, string entry)
@@ -228,14 +243,21 @@ public sealed partial class Server
         LeaveRoomStreams();
         if (RoomID is null || !DatabaseManager.IsReady) return;
         var room = Rooms.Child(RoomID);
-        var target = _isCreator ? room : _entryWritten ? room.Child("Players").Child(ID) : null;
-        if (target is not null) _writes.Track(target.RemoveValueAsync(), "the room was not cleared");
+        if (_isCreator) _writes.Track(room.RemoveValueAsync(), "the room was not cleared");
+        else if (_entryWritten && _joinWrite is { } join) _writes.Track(RemoveEntryOnceStored(join, room.Child("Players").Child(ID)), "the room was not cleared");
         if (Channel == _room) Channel = null;
         RoomID = null;
         _room = null;
         _creatorId = null;
         _entryWritten = false;
+        _joinWrite = null;
     }
+
+    /// <summary>The entry is taken back only if the database took it; a refused one left nothing to remove.</summary>
+    private static Task RemoveEntryOnceStored(Task join, DatabaseReference entry) =>
+        // Join results arrive on the main thread, so the removal is sent from there, after every earlier write.
+        join.ContinueWith(done => done.IsCompletedSuccessfully ? entry.RemoveValueAsync() : Task.CompletedTask,
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
 
     private void ListenToPlayers()
     {
@@ -250,6 +272,8 @@ public sealed partial class Server
         _players = null;
         _commands = null;
     }
+
+    private static string UserId() => DatabaseManager.User()?.UserId ?? LocalAuth.DefaultInstance.CurrentUser.UserId;
 
     private static string OwnEntry() => PlayerEntry.Format(Prefs.GetString("username"), Prefs.GetInt("trofies"));
 }

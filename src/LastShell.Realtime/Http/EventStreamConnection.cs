@@ -15,6 +15,7 @@ internal sealed class EventStreamConnection : IDisposable
     private readonly EventStreamTarget _target;
     private readonly IStreamListener _listener;
     private readonly CancellationTokenSource _stop;
+    private bool _renewedAfterRefusal;
 
     private EventStreamConnection(EventStreamTarget target, IStreamListener listener, CancellationToken clientClosed)
     {
@@ -78,7 +79,8 @@ internal sealed class EventStreamConnection : IDisposable
 
     private async Task<Outcome> ReadOnceAsync(CancellationToken stop)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, _target.Urls.For(_target.Path, null));
+        string? token = await _target.Credential.CurrentAsync(stop).ConfigureAwait(false);
+        using var request = new HttpRequestMessage(HttpMethod.Get, _target.Urls.For(_target.Path, null, token));
         request.Headers.Accept.Add(EventStreamType);
         // One timer serves first for the headers, then as the idle watchdog of every read.
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(stop);
@@ -86,8 +88,16 @@ internal sealed class EventStreamConnection : IDisposable
         using var response = await _target.Http
             .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timer.Token)
             .ConfigureAwait(false);
+        // A refused token is renewed once; refused again, the stream is refused for good (the rules say no).
+        if (response.StatusCode == System.Net.HttpStatusCode.Unauthorized && !_renewedAfterRefusal
+            && await _target.Credential.RenewAsync(token, stop).ConfigureAwait(false))
+        {
+            _renewedAfterRefusal = true;
+            return new Outcome("token refused, renewed", false, null);
+        }
         if (!response.IsSuccessStatusCode)
             return await RefusedAsync(response, timer.Token).ConfigureAwait(false);
+        _renewedAfterRefusal = false;
         await using var body = await response.Content.ReadAsStreamAsync(timer.Token).ConfigureAwait(false);
         var parser = new EventStreamParser();
         var events = new List<ServerSentEvent>();
@@ -120,7 +130,8 @@ internal sealed class EventStreamConnection : IDisposable
                     case "cancel":
                         return new Outcome("cancelled", received, new DatabaseException($"stream {Display} cancelled by the server"));
                     case "auth_revoked":
-                        // The next connection tells whether the token still holds; a 401 then ends the stream.
+                        // Reopened with a renewed token; a 401 then, with no newer token to try, ends the stream.
+                        await _target.Credential.RenewAsync(token, stop).ConfigureAwait(false);
                         return new Outcome("token revoked", received, null);
                 }
             }

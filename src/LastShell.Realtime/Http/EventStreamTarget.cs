@@ -3,4 +3,4 @@ using LastShell.Realtime.Keys;
 namespace LastShell.Realtime.Http;
 
 /// <summary>What a stream connects to and how it behaves.</summary>
-internal sealed record EventStreamTarget(HttpClient Http, RequestUrls Urls, DbPath Path, HttpBackendOptions Options);
+internal sealed record EventStreamTarget(HttpClient Http, RequestUrls Urls, ICredential Credential, DbPath Path, HttpBackendOptions Options);

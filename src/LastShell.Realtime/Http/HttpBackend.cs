@@ -13,18 +13,20 @@ internal sealed class HttpBackend : IRealtimeBackend
     private readonly RequestUrls _urls;
     private readonly HttpBackendOptions _options;
     private readonly RetryingSender _sender;
+    private readonly ICredential _credential;
     private readonly RequestQueue _queue = new();
     private readonly CancellationTokenSource _closed = new();
 
-    public HttpBackend(Uri baseUrl, string? token, HttpBackendOptions options)
+    public HttpBackend(Uri baseUrl, string? fixedToken, ICredential credential, HttpBackendOptions options)
     {
-        _urls = new RequestUrls(baseUrl, token);
+        _urls = new RequestUrls(baseUrl, fixedToken);
         _options = options;
         _http = options.Handler is null
             ? new HttpClient(new SocketsHttpHandler { ConnectTimeout = options.RequestTimeout })
             : new HttpClient(options.Handler, disposeHandler: false);
         _http.Timeout = Timeout.InfiniteTimeSpan;
-        _sender = new RetryingSender(_http, _urls, options);
+        _credential = credential;
+        _sender = new RetryingSender(_http, _urls, credential, options);
     }
 
     public async Task<JsonNode?> GetAsync(DbPath path, QueryFilter? query)
@@ -48,7 +50,7 @@ internal sealed class HttpBackend : IRealtimeBackend
         SendAsync(HttpMethod.Patch, path, null, JsonText.SerializeToUtf8(children));
 
     public IDisposable Listen(DbPath path, IStreamListener listener) =>
-        EventStreamConnection.Open(new EventStreamTarget(_http, _urls, path, _options), listener, _closed.Token);
+        EventStreamConnection.Open(new EventStreamTarget(_http, _urls, _credential, path, _options), listener, _closed.Token);
 
     public void Dispose()
     {

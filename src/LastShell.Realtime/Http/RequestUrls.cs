@@ -1,26 +1,27 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using LastShell.Realtime.Backends;
 using LastShell.Realtime.Json;
 using LastShell.Realtime.Keys;
 
 namespace LastShell.Realtime.Http;
 
-/// <summary>Builds <c>{base}/{path}.json</c> addresses, and keeps the token out of every text meant for people.</summary>
-internal sealed class RequestUrls
+/// <summary>Builds <c>{base}/{path}.json</c> addresses, and keeps tokens out of every text meant for people.</summary>
+internal sealed partial class RequestUrls
 {
     private readonly string _base;
-    private readonly string? _token;
+    private readonly string? _fixedToken;
 
-    public RequestUrls(Uri baseUrl, string? token)
+    public RequestUrls(Uri baseUrl, string? fixedToken)
     {
         if (!baseUrl.IsAbsoluteUri || baseUrl.Query.Length > 0 || baseUrl.Fragment.Length > 0)
             throw new ArgumentException("the database address must be absolute, without query or fragment", nameof(baseUrl));
         _base = baseUrl.GetLeftPart(UriPartial.Path).TrimEnd('/');
-        _token = string.IsNullOrEmpty(token) ? null : token;
+        _fixedToken = string.IsNullOrEmpty(fixedToken) ? null : fixedToken;
     }
 
     /// <summary>The address to send, with the token.</summary>
-    public Uri For(DbPath path, QueryFilter? query)
+    public Uri For(DbPath path, QueryFilter? query, string? token)
     {
         var url = new StringBuilder(Display(path));
         char separator = '?';
@@ -37,8 +38,8 @@ internal sealed class RequestUrls
             if (query.LimitToFirst is int limit)
                 Add("limitToFirst", limit.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        if (_token is not null)
-            Add("auth", _token);
+        if (!string.IsNullOrEmpty(token))
+            Add("auth", token);
         return new Uri(url.ToString());
     }
 
@@ -46,12 +47,17 @@ internal sealed class RequestUrls
     public string Display(DbPath path) =>
         _base + "/" + string.Join('/', path.Segments.Select(Uri.EscapeDataString)) + ".json";
 
-    /// <summary>Removes the token, plain or escaped, from text that came from elsewhere.</summary>
+    /// <summary>Removes the fixed token, plain or escaped, and anything shaped like a signed token, from text that came from elsewhere.</summary>
     public string Redact(string text)
     {
-        if (_token is null)
-            return text;
-        return text.Replace(_token, "[token]", StringComparison.Ordinal)
-            .Replace(Uri.EscapeDataString(_token), "[token]", StringComparison.Ordinal);
+        if (_fixedToken is not null)
+        {
+            text = text.Replace(_fixedToken, "[token]", StringComparison.Ordinal)
+                .Replace(Uri.EscapeDataString(_fixedToken), "[token]", StringComparison.Ordinal);
+        }
+        return SignedToken().Replace(text, "[token]");
     }
+
+    [GeneratedRegex(@"eyJ[A-Za-z0-9_\-]+\.[A-Za-z0-9_\-]+\.[A-Za-z0-9_\-]*")]
+    private static partial Regex SignedToken();
 }

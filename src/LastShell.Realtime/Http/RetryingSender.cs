@@ -12,7 +12,7 @@ namespace LastShell.Realtime.Http;
 /// 5xx, for at most the retry window. Every request we make is idempotent (reads, PUT, PATCH, DELETE), so a retry
 /// of a write that did land cannot double it.
 /// </summary>
-internal sealed class RetryingSender(HttpClient http, RequestUrls urls, HttpBackendOptions options)
+internal sealed class RetryingSender(HttpClient http, RequestUrls urls, ICredential credential, HttpBackendOptions options)
 {
     private static readonly MediaTypeHeaderValue Json = new("application/json") { CharSet = "utf-8" };
 
@@ -21,15 +21,18 @@ internal sealed class RetryingSender(HttpClient http, RequestUrls urls, HttpBack
     {
         var clock = Stopwatch.StartNew();
         TimeSpan delay = options.FirstRetryDelay;
+        bool renewed = false;
         while (true)
         {
             string reason;
+            string? token = null;
             using (var attempt = CancellationTokenSource.CreateLinkedTokenSource(cancel))
             {
                 attempt.CancelAfter(options.RequestTimeout);
                 try
                 {
-                    using var request = new HttpRequestMessage(method, urls.For(path, query));
+                    token = await credential.CurrentAsync(attempt.Token).ConfigureAwait(false);
+                    using var request = new HttpRequestMessage(method, urls.For(path, query, token));
                     if (body is not null)
                         request.Content = new ByteArrayContent(body) { Headers = { ContentType = Json } };
                     using var response = await http.SendAsync(request, attempt.Token).ConfigureAwait(false);
@@ -37,6 +40,13 @@ internal sealed class RetryingSender(HttpClient http, RequestUrls urls, HttpBack
                     if (response.IsSuccessStatusCode)
                         return text;
                     reason = $"{(int)response.StatusCode} {ErrorText(text)}";
+                    // A refused token (expired, say) is renewed and the request sent again, once.
+                    if (response.StatusCode == HttpStatusCode.Unauthorized && !renewed)
+                    {
+                        renewed = true;
+                        if (await credential.RenewAsync(token, cancel).ConfigureAwait(false))
+                            continue;
+                    }
                     if (!IsTransient(response.StatusCode))
                         throw Failure(method, path, reason);
                 }

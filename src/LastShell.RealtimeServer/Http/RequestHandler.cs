@@ -1,5 +1,6 @@
 using System.Text.Json;
 using LastShell.Realtime.Keys;
+using LastShell.RealtimeServer.Auth;
 using LastShell.RealtimeServer.Storage;
 using LastShell.RealtimeServer.Streams;
 using LastShell.RealtimeServer.Writes;
@@ -11,9 +12,10 @@ namespace LastShell.RealtimeServer.Http;
 
 /// <summary>
 /// The whole HTTP surface: GET, PUT, PATCH, POST and DELETE on <c>/{path}.json</c>, and GET with
-/// <c>Accept: text/event-stream</c> for a stream. Bad input is refused with 400 before anything is stored.
+/// <c>Accept: text/event-stream</c> for a stream, each judged by the access control; and the identity endpoints.
+/// Bad input is refused with 400 before anything is stored.
 /// </summary>
-internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamEndpoint streams, TokenCheck token, ILogger log)
+internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamEndpoint streams, AccessControl access, IdentityEndpoints identity, ILogger log)
 {
     private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 64 };
 
@@ -38,9 +40,15 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
     private async Task RouteAsync(HttpContext context)
     {
         var request = context.Request;
-        if (!token.Allows(request.Query["auth"]))
+        if (IdentityEndpoints.Handles(request))
         {
-            await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
+            await identity.ServeAsync(context).ConfigureAwait(false);
+            return;
+        }
+        var (caller, refused) = await access.IdentifyAsync(request.Query["auth"]).ConfigureAwait(false);
+        if (caller is null)
+        {
+            await Replies.Error(context, StatusCodes.Status401Unauthorized, refused!).ConfigureAwait(false);
             return;
         }
         string rawTarget = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;
@@ -54,20 +62,26 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
                 return;
         }
         if (HttpMethods.IsGet(request.Method))
-            await GetAsync(context, path!).ConfigureAwait(false);
+            await GetAsync(context, path!, caller).ConfigureAwait(false);
         else if (HttpMethods.IsDelete(request.Method))
-            await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray()).ConfigureAwait(false);
+            await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray(), caller).ConfigureAwait(false);
         else if (HttpMethods.IsPut(request.Method) || HttpMethods.IsPatch(request.Method) || HttpMethods.IsPost(request.Method))
-            await WriteAsync(context, path!).ConfigureAwait(false);
+            await WriteAsync(context, path!, caller).ConfigureAwait(false);
         else
             await Replies.Error(context, StatusCodes.Status405MethodNotAllowed, "method not allowed").ConfigureAwait(false);
     }
 
-    private async Task GetAsync(HttpContext context, DbPath path)
+    private async Task GetAsync(HttpContext context, DbPath path, Caller caller)
     {
-        if (!QueryParameters.TryParse(context.Request.Query, out var query, out string? error))
+        if (!QueryParameters.TryParse(context.Request.Query, out var query, out string? error)
+            || (query is not null && (error = access.IndexProblem(path, query.Child)) is not null))
         {
             await Replies.Error(context, StatusCodes.Status400BadRequest, error!).ConfigureAwait(false);
+            return;
+        }
+        if (!access.CanRead(caller, path))
+        {
+            await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
             return;
         }
         if (context.Request.Headers.Accept.ToString().Contains("text/event-stream", StringComparison.OrdinalIgnoreCase))
@@ -75,7 +89,10 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
             if (query is not null)
                 await Replies.Error(context, StatusCodes.Status400BadRequest, "queries are not supported on streams").ConfigureAwait(false);
             else
-                await streams.ServeAsync(context, path).ConfigureAwait(false);
+            {
+                using var revocation = access.RevocationOf(caller);
+                await streams.ServeAsync(context, path, revocation?.Token ?? default).ConfigureAwait(false);
+            }
             return;
         }
         byte[] json = query?.ValueJson is null
@@ -84,7 +101,7 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         await Replies.Json(context, StatusCodes.Status200OK, json).ConfigureAwait(false);
     }
 
-    private async Task WriteAsync(HttpContext context, DbPath path)
+    private async Task WriteAsync(HttpContext context, DbPath path, Caller caller)
     {
         byte[]? body = await BodyReader.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
         if (body is null)
@@ -116,15 +133,19 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
                 return;
             }
             byte[]? reply = pushed is null ? null : JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = pushed });
-            await StoreAsync(context, write, reply).ConfigureAwait(false);
+            await StoreAsync(context, write, reply, caller).ConfigureAwait(false);
         }
     }
 
     /// <summary>Stores the write and replies once it is durable: with <paramref name="reply"/>, or the written data.</summary>
-    private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply)
+    private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply, Caller caller)
     {
-        if (write.Assignments.Count > 0)
-            await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
+        if (write.Assignments.Count > 0
+            && !await access.WriteAsync(caller, write, () => writes.WriteAsync(write, context.RequestAborted), context.RequestAborted).ConfigureAwait(false))
+        {
+            await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
+            return;
+        }
         await Replies.Json(context, StatusCodes.Status200OK, reply ?? WriteEvents.RenderData(write)).ConfigureAwait(false);
     }
 }

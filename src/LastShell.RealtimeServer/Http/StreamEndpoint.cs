@@ -14,7 +14,8 @@ namespace LastShell.RealtimeServer.Http;
 /// </summary>
 internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, int queueCapacity, CancellationToken serverStopping)
 {
-    public async Task ServeAsync(HttpContext context, DbPath path)
+    /// <param name="revoked">Cancelled when the caller's credential expires: the stream then says auth_revoked and ends.</param>
+    public async Task ServeAsync(HttpContext context, DbPath path, CancellationToken revoked = default)
     {
         var subscriber = new StreamSubscriber(path, queueCapacity);
         hub.Add(subscriber);
@@ -26,8 +27,13 @@ internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, int queueCa
             context.Response.ContentType = "text/event-stream";
             context.Response.Headers.CacheControl = "no-cache";
             context.Features.GetRequiredFeature<IHttpResponseBodyFeature>().DisableBuffering();
-            using var end = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, subscriber.Dropped, serverStopping);
+            using var end = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, subscriber.Dropped, serverStopping, revoked);
             await SendAsync(context, subscriber, initial, value.Sequence, end.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (revoked.IsCancellationRequested && !context.RequestAborted.IsCancellationRequested)
+        {
+            context.Response.BodyWriter.Write(Auth.StreamRevocation.Event);
+            await context.Response.BodyWriter.FlushAsync(context.RequestAborted).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {

@@ -8,6 +8,8 @@ internal sealed class StoredValue(long sequence, Leaf[] leaves, int rootLength)
     /// <summary>Sequence number of the last write this copy holds.</summary>
     public long Sequence { get; } = sequence;
 
+    public bool IsEmpty => leaves.Length == 0;
+
     public void WriteTo(Utf8JsonWriter writer)
     {
         var tree = new TreeJsonWriter(writer, rootLength);

@@ -19,7 +19,7 @@ public static class GameProgram
         try
         {
             // Online play needs its backend before the first scene: the menu's private rooms already use it.
-            using var backend = OnlineBackend.Start(options.Backend);
+            using var backend = OnlineBackend.Start(options.Backend, profileDirectory: options.ProfileDirectory);
             return options.Headless ? HeadlessRunner.Run(options, scenes) : GameWindow.Run(options, scenes);
         }
         catch (Exception e)

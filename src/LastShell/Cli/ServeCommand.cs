@@ -1,5 +1,6 @@
 using System.CommandLine;
 using LastShell.RealtimeServer;
+using LastShell.RealtimeServer.Rules;
 
 namespace LastShell.Desktop.Cli;
 
@@ -30,16 +31,41 @@ public static class ServeCommand
         };
         var tokenEnv = new Option<string?>("--token-env")
         {
-            Description = "name of the environment variable holding the access token that every request must carry",
+            Description = "name of the environment variable holding the operator's token: it bypasses the rules (without rules, every request must carry it)",
         };
-        var command = new Command("serve", "Run the realtime database server the online games meet on") { port, data, bind, tokenEnv };
+        var rules = new Option<string?>("--rules")
+        {
+            Description = "rules file every request is judged by (default: the game's own, deploy/database.rules.json)",
+            HelpName = "FILE",
+        };
+        var noRules = new Option<bool>("--no-rules")
+        {
+            Description = "serve everything to everyone, as a plain database; only on loopback unless --token-env is given",
+        };
+        var command = new Command("serve", "Run the realtime database server the online games meet on") { port, data, bind, tokenEnv, rules, noRules };
+        command.Validators.Add(result =>
+        {
+            if (result.GetValue(rules) is not null && result.GetValue(noRules)) result.AddError("give --rules or --no-rules, not both");
+        });
         command.SetAction((result, cancel) => RunAsync(
-            result.GetValue(port), result.GetValue(data)!, result.GetValue(bind)!, result.GetValue(tokenEnv), cancel));
+            result.GetValue(port), result.GetValue(data)!, result.GetValue(bind)!, result.GetValue(tokenEnv),
+            result.GetValue(noRules) ? null : result.GetValue(rules) ?? "", cancel));
         return command;
     }
 
-    private static async Task<int> RunAsync(int port, string data, string bind, string? tokenEnv, CancellationToken cancel)
+    /// <param name="rulesFile">Null for no rules; empty for the shipped ones.</param>
+    private static async Task<int> RunAsync(int port, string data, string bind, string? tokenEnv, string? rulesFile, CancellationToken cancel)
     {
+        DatabaseRules? rules;
+        try
+        {
+            rules = rulesFile is null ? null : rulesFile.Length == 0 ? DatabaseRules.Shipped() : DatabaseRules.FromFile(rulesFile);
+        }
+        catch (Exception error) when (error is FormatException or IOException or UnauthorizedAccessException)
+        {
+            await Console.Error.WriteLineAsync($"serve: the rules {rulesFile}: {error.Message}");
+            return 2;
+        }
         string? token = null;
         if (tokenEnv is not null)
         {
@@ -58,6 +84,7 @@ public static class ServeCommand
             DataDirectory = data,
             BindAddress = bind,
             Token = token,
+            Rules = rules,
         });
         try
         {

@@ -1,6 +1,8 @@
 using LastShell.Engine.Logging;
 using LastShell.Game.online;
+using LastShell.Realtime.Identity;
 using LastShell.RealtimeServer;
+using LastShell.RealtimeServer.Rules;
 using Microsoft.Extensions.Logging;
 
 namespace LastShell.Desktop.Online;
@@ -13,6 +15,18 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
 {
     /// <summary>The environment variable that holds the backend's token; its value is never logged or shown.</summary>
     public const string TokenVariable = "LASTSHELL_BACKEND_TOKEN";
+
+    /// <summary>The identity service's sign-up address, for a backend that does not serve identities itself.</summary>
+    public const string SignUpVariable = "LASTSHELL_IDENTITY_SIGNUP_URL";
+
+    /// <summary>The identity service's token (refresh) address.</summary>
+    public const string TokenUrlVariable = "LASTSHELL_IDENTITY_TOKEN_URL";
+
+    /// <summary>The identity service's API key, sent as its <c>key</c> parameter.</summary>
+    public const string ApiKeyVariable = "LASTSHELL_IDENTITY_API_KEY";
+
+    /// <summary>The file of the profile that keeps the refresh token, readable by its owner only.</summary>
+    public const string RefreshTokenFileName = "identity-refresh-token";
 
     // Inside the game the server's few lines belong in the game's log, beside the game's own.
     private static readonly ILoggerFactory ServerLog = LoggerFactory.Create(log => log.AddProvider(new EngineLogProvider()).AddFilter("Microsoft", LogLevel.Warning));
@@ -32,11 +46,16 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
     /// Chooses the backend at <paramref name="address"/> (the embedded server's default when null), starts the
     /// embedded server there when it is on this machine and nothing answers, and makes it the game's setting.
     /// </summary>
-    public static async Task<OnlineBackend> StartAsync(Uri? address, string? dataDirectory = null, CancellationToken cancel = default)
+    /// <param name="profileDirectory">Where the refresh token is kept; null keeps it for this run only.</param>
+    public static async Task<OnlineBackend> StartAsync(Uri? address, string? dataDirectory = null, string? profileDirectory = null,
+        CancellationToken cancel = default)
     {
         address ??= BackendSettings.EmbeddedAddress;
         string? token = Environment.GetEnvironmentVariable(TokenVariable);
-        var settings = BackendSettings.Server(address, token);
+        IRefreshTokenStore kept = profileDirectory is null
+            ? new MemoryRefreshTokenStore()
+            : new RefreshTokenFile(Path.Combine(profileDirectory, RefreshTokenFileName));
+        var settings = BackendSettings.Server(address, token, new IdentitySession(IdentityOf(address), kept));
         RealtimeServer.RealtimeServer? server = null;
         if (CanServe(address) && !await BackendProbe.AnswersAsync(address, BackendProbe.DefaultTimeout, cancel).ConfigureAwait(false))
             server = await StartEmbeddedAsync(address, token, dataDirectory, cancel).ConfigureAwait(false);
@@ -46,8 +65,18 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
     }
 
     /// <summary>Blocking form for a program's start, before its first frame.</summary>
-    public static OnlineBackend Start(Uri? address, string? dataDirectory = null) =>
-        StartAsync(address, dataDirectory).GetAwaiter().GetResult();
+    public static OnlineBackend Start(Uri? address, string? dataDirectory = null, string? profileDirectory = null) =>
+        StartAsync(address, dataDirectory, profileDirectory).GetAwaiter().GetResult();
+
+    /// <summary>The identity service named by the environment, else the one our server serves beside the data.</summary>
+    private static IdentityService IdentityOf(Uri address)
+    {
+        string? signUp = Environment.GetEnvironmentVariable(SignUpVariable), refresh = Environment.GetEnvironmentVariable(TokenUrlVariable);
+        string? key = Environment.GetEnvironmentVariable(ApiKeyVariable);
+        if (string.IsNullOrEmpty(signUp) || string.IsNullOrEmpty(refresh))
+            return IdentityService.ForServer(address) with { ApiKey = key };
+        return new IdentityService(new Uri(signUp), new Uri(refresh), key);
+    }
 
     /// <summary>Blocking form for a program's end.</summary>
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -55,6 +84,7 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
     public async ValueTask DisposeAsync()
     {
         if (EmbeddedServer is { } server) await server.DisposeAsync().ConfigureAwait(false);
+        Settings.Identity?.Dispose();
     }
 
     /// <summary>Our server listens on a loopback address at the root path only.</summary>
@@ -68,6 +98,7 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
             Port = address.Port,
             DataDirectory = dataDirectory ?? RealtimeServerOptions.DefaultDataDirectory(),
             Token = token,
+            Rules = DatabaseRules.Shipped(),
             LoggerFactory = ServerLog,
         });
         try

@@ -4,6 +4,7 @@ using LastShell.Engine.Core;
 using LastShell.Engine.Hosting;
 using LastShell.Game.match;
 using LastShell.Game.online;
+using LastShell.Realtime.Identity;
 using LastShell.Simulation;
 
 namespace LastShell.EndToEnd.Tests.Online;
@@ -86,6 +87,34 @@ public sealed class DatabaseManagerOverHttpTests
         finally
         {
             HeadlessStatics.Reset();
+        }
+    }
+
+    [Fact]
+    public async Task Signed_in_the_manager_takes_the_identitys_uid_as_user_id_and_keeps_its_record_under_the_rules()
+    {
+        var (server, data) = await StartServerAsync();
+        await using var _ = server;
+        using var __ = data;
+        using var identity = new IdentitySession(IdentityService.ForServer(server.Address), new MemoryRefreshTokenStore());
+        using var host = StartManager(BackendSettings.Server(server.Address, identity: identity));
+        try
+        {
+            Assert.True(RunUntil(host, () => DatabaseManager.IsReady, TimeSpan.FromSeconds(10)));
+            var manager = host.Find<DatabaseManager>()!;
+            manager.UpdateDatabase("best", "78");
+            var value = new Ref<string>("");
+            var finished = new Ref<bool>(false);
+            manager.RecieveFromDatabase("best", value, finished);
+
+            Assert.True(RunUntil(host, () => finished.Value, TimeSpan.FromSeconds(10)));
+            Assert.Equal(identity.Uid, DatabaseManager.User()!.UserId);
+            Assert.Equal("78", value.Value);
+            Assert.DoesNotContain(host.Logs, l => l.Kind == Engine.Logging.LogKind.Warning);
+        }
+        finally
+        {
+            OnlineSettings.Backend = null;
         }
     }
 }

@@ -62,7 +62,7 @@ public sealed class OnlineMatch : IDisposable
 
     /// <summary>An open room made by the peer, as its creator writes it.</summary>
     public void PeerCreatesRoom(string roomId, string creatorId = PeerId, string entry = PeerEntry) =>
-        Write("Rooms/" + roomId, RoomRecord.Create(creatorId, entry));
+        Write("Rooms/" + roomId, RoomRecord.Create(creatorId, entry, "peer-user"));
 
     public void PeerJoins(string joinerId = PeerId, string entry = PeerEntry)
     {

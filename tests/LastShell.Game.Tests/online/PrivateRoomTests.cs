@@ -25,7 +25,7 @@ public sealed class PrivateRoomTests : IDisposable
         _host.Step();
         _host.Press("B_PrivateRoom");
         var peer = RealtimeClient.Create(_database, action => action());
-        peer.Child("Rooms/-closedroom").SetValueAsync(RoomRecord.Create("someone", "Bea-1"));
+        peer.Child("Rooms/-closedroom").SetValueAsync(RoomRecord.Create("someone", "Bea-1", "someone-user"));
         peer.Child("Rooms/-closedroom/status").SetValueAsync(RoomRecord.Closed);
     }
 
