@@ -1,6 +1,7 @@
 using LastShell.Bench.Engine;
 using LastShell.Bench.Online;
 using LastShell.Bench.Realtime;
+using LastShell.Bench.Storage;
 using LastShell.Bench.Window;
 
 // Benchmarks print their figures. The first argument picks one:
@@ -9,6 +10,8 @@ using LastShell.Bench.Window;
 //   window [--window-seconds N]                the window's peak memory under Xvfb
 //   window-fps [--window-seconds N]            frames per second of a match beside the menu, under Xvfb
 //   online-soak                                pairs of game processes playing online matches
+//   disk-soak [--kills N] [--seed N]           the server killed again and again, its data damaged, restarted
+//   memory                                     the server's working set under streams that never read, and slow clients
 //   latency | capacity | matchmaking | all     the realtime database (options in RealtimeBenchmarks)
 var which = args.Length > 0 ? args[0] : "frameloop";
 switch (which)
@@ -27,6 +30,16 @@ switch (which)
         return 0;
     case "online-soak":
         return OnlineSoak.Run(args);
+    case "disk-soak":
+        return DiskSoak.RunAsync(Number("--kills", 60), Number("--seed", 1)).GetAwaiter().GetResult();
+    case "memory":
+        return MemoryBounds.RunAsync().GetAwaiter().GetResult();
     default:
         return RealtimeBenchmarks.Run(args);
+}
+
+int Number(string name, int fallback)
+{
+    int index = Array.IndexOf(args, name);
+    return index >= 0 && index + 1 < args.Length ? int.Parse(args[index + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
 }

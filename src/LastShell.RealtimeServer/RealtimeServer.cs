@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using LastShell.RealtimeServer.Auth;
 using LastShell.RealtimeServer.Http;
 using LastShell.RealtimeServer.Rules;
@@ -55,6 +56,7 @@ public sealed class RealtimeServer : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            kestrel.Limits.RequestHeadersTimeout = _options.RequestHeadersTimeout;
             kestrel.Listen(address, _options.Port, listen =>
             {
                 // HTTP/1.1 only: one stream per connection keeps the per-address cap meaningful.
@@ -70,10 +72,12 @@ public sealed class RealtimeServer : IAsyncDisposable
             _hub = new StreamHub(_options.KeepAliveInterval);
             _writes = new WriteQueue(_store, _hub, _log, _store.LastSequence);
             var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
-            var streams = new StreamEndpoint(_store, _hub, _options.StreamQueueCapacity, stopping);
+            var limits = new StreamLimits(_options.StreamQueueCapacity, _options.StreamQueueBytes, new StreamBudget(_options.StreamBudgetBytes));
+            var streams = new StreamEndpoint(_store, _hub, limits, stopping);
             var handler = new RequestHandler(_writes, _store, streams, Access(_store), Identity(), _log);
+            app.Use(limiter.AdmitAsync);
             app.Run(handler.HandleAsync);
-            await app.StartAsync(cancel).ConfigureAwait(false);
+            await ListenAsync(app, address, cancel).ConfigureAwait(false);
         }
         catch
         {
@@ -121,15 +125,38 @@ public sealed class RealtimeServer : IAsyncDisposable
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         // Kestrel and the host would otherwise log each request and their own start-up.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A failed start is reported once, by the caller, in one line.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
     }
 
+    /// <summary>Starts the host; a bind that fails (address in use, not on this machine) is one line, not a stack.</summary>
+    private async Task ListenAsync(WebApplication app, IPAddress address, CancellationToken cancel)
+    {
+        try
+        {
+            await app.StartAsync(cancel).ConfigureAwait(false);
+        }
+        catch (Exception error) when (error is SocketException or IOException)
+        {
+            throw new IOException($"cannot listen on {address} port {_options.Port}: {(error.InnerException ?? error).Message}", error);
+        }
+    }
+
+    /// <summary>
+    /// An IP address or "localhost"; an IPv4 address written as IPv6 (::ffff:127.0.0.1) is the IPv4 one, and ::1 with
+    /// a scope is loopback, so the loopback rule and the bind see the address meant.
+    /// </summary>
     private static IPAddress ParseBindAddress(string text)
     {
         if (string.Equals(text, "localhost", StringComparison.OrdinalIgnoreCase))
             return IPAddress.Loopback;
-        return IPAddress.TryParse(text, out IPAddress? address)
-            ? address
-            : throw new ArgumentException($"not an IP address: {text}", nameof(text));
+        if (!IPAddress.TryParse(text, out IPAddress? address))
+            throw new ArgumentException($"not an IP address: {text}");
+        if (address.IsIPv4MappedToIPv6)
+            return address.MapToIPv4();
+        return address.AddressFamily == AddressFamily.InterNetworkV6 && new IPAddress(address.GetAddressBytes()).Equals(IPAddress.IPv6Loopback)
+            ? IPAddress.IPv6Loopback
+            : address;
     }
 
     private IdentityTokens? _tokens;

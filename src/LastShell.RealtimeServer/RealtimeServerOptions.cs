@@ -34,11 +34,20 @@ public sealed class RealtimeServerOptions
     /// <summary>How often an idle stream gets a keep-alive event.</summary>
     public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>Open connections (and so streams) allowed per remote address.</summary>
+    /// <summary>Open connections (and so streams) allowed per remote address, counted from their first whole request.</summary>
     public int MaxConnectionsPerAddress { get; init; } = 64;
+
+    /// <summary>How long a connection may take to send a request's headers before it is closed.</summary>
+    public TimeSpan RequestHeadersTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Events queued for one stream before its client counts as not reading and is dropped.</summary>
     public int StreamQueueCapacity { get; init; } = 1024;
+
+    /// <summary>Bytes queued for one stream, beyond which a stream that is behind is dropped.</summary>
+    public long StreamQueueBytes { get; init; } = 4L * 1024 * 1024;
+
+    /// <summary>Bytes queued for all streams together (counted per stream), beyond which streams that are behind are dropped.</summary>
+    public long StreamBudgetBytes { get; init; } = 64L * 1024 * 1024;
 
     /// <summary>Journal size after which a snapshot of the tree is written and older journal can go.</summary>
     public long SnapshotAfterJournalBytes { get; init; } = 64L * 1024 * 1024;

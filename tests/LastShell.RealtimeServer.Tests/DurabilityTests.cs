@@ -1,3 +1,4 @@
+using System.Net;
 using System.Collections.Concurrent;
 using System.Net.Http.Json;
 using System.Text;
@@ -58,6 +59,52 @@ public sealed class DurabilityTests
             if (Directory.Exists(data))
                 Directory.Delete(data, recursive: true);
         }
+    }
+
+    [Fact]
+    public async Task A_full_disk_refuses_writes_with_507_serves_reads_and_takes_writes_again_once_there_is_room()
+    {
+        string disk = TestServer.NewDataDirectory();
+        try
+        {
+            using var server = await ServerProcess.StartOnASmallDiskAsync(disk);
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+            var stored = new List<string>();
+            string value = "\"" + new string('v', 60_000) + "\"";
+            HttpResponseMessage reply;
+            for (int i = 0; ; i++)
+            {
+                Assert.True(i < 200, "the disk never filled");
+                reply = await http.PutAsync(new Uri(server.Address, $"big/k{i:D3}.json"), new StringContent(value));
+                if (!reply.IsSuccessStatusCode)
+                    break;
+                stored.Add($"k{i:D3}");
+            }
+
+            Assert.Equal(HttpStatusCode.InsufficientStorage, reply.StatusCode);
+            Assert.Contains("disk is full", await reply.Content.ReadAsStringAsync());
+            Assert.NotEmpty(stored);
+            Assert.Equal(value, await http.GetStringAsync(new Uri(server.Address, $"big/{stored[0]}.json")));
+
+            server.FreeDiskSpace();
+            await WaitForAsync(async () => (await http.PutAsync(new Uri(server.Address, "big/later.json"), new StringContent(value))).IsSuccessStatusCode);
+            stored.Add("later");
+
+            var tree = await http.GetFromJsonAsync<Dictionary<string, JsonElement>>(new Uri(server.Address, "big.json"));
+            Assert.Equal(stored, tree!.Keys.Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            if (Directory.Exists(disk))
+                Directory.Delete(disk, recursive: true);
+            File.Delete(disk + ".pipe");
+        }
+    }
+
+    private static async Task WaitForAsync(Func<Task<bool>> condition)
+    {
+        for (int i = 0; i < 200 && !await condition(); i++)
+            await Task.Delay(50);
     }
 
     [Fact]

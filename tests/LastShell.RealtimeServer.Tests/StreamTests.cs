@@ -45,10 +45,15 @@ public sealed class StreamTests
         Assert.Equal("keep-alive null", await stream.NextAsync());
     }
 
-    [Fact]
-    public async Task A_client_that_stops_reading_is_dropped()
+    [Theory]
+    [InlineData(4, 64L * 1024 * 1024)]
+    [InlineData(100_000, 256L * 1024)]
+    public async Task A_client_that_stops_reading_is_dropped_by_events_or_bytes_while_a_reader_gets_everything(int queueCapacity, long queueBytes)
     {
-        await using var server = await TestServer.StartAsync(queueCapacity: 4);
+        await using var server = await TestServer.StartAsync(queueCapacity: queueCapacity, queueBytes: queueBytes);
+        using var reader = new HttpClient();
+        await using var reading = await RawStream.OpenAsync(reader, new Uri(server.Address, "flood.json"));
+        Assert.Equal("put {\"path\":\"/\",\"data\":null}", await reading.NextAsync());
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
         await socket.ConnectAsync(IPAddress.Loopback, server.Address.Port);
         await socket.SendAsync(Encoding.ASCII.GetBytes("GET /flood.json HTTP/1.1\r\nHost: x\r\nAccept: text/event-stream\r\n\r\n"));
@@ -57,7 +62,10 @@ public sealed class StreamTests
 
         // Nobody reads the socket: its buffers fill, then the stream's queue, and the server hangs up.
         for (int i = 0; i < 400; i++)
+        {
             (await http.PutAsync(new Uri(server.Address, $"flood/{i}.json"), RawStream.Json(big))).EnsureSuccessStatusCode();
+            Assert.StartsWith($"put {{\"path\":\"/{i}\"", await reading.NextAsync());
+        }
 
         var buffer = new byte[64 * 1024];
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
@@ -87,8 +95,8 @@ public sealed class StreamTests
         var one = await RawStream.OpenAsync(first, new Uri(server.Address, "a.json"));
         await using var two = await RawStream.OpenAsync(second, new Uri(server.Address, "b.json"));
 
-        // The server closes the connection at once; how the client words that depends on when it notices.
-        await Assert.ThrowsAnyAsync<Exception>(() => third.GetAsync(new Uri(server.Address, "c.json")));
+        using (var refused = await third.GetAsync(new Uri(server.Address, "c.json")))
+            Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
         await one.DisposeAsync();
         first.Dispose();
 
@@ -104,6 +112,51 @@ public sealed class StreamTests
                 return false;
             }
         });
+    }
+
+    [Fact]
+    public async Task Connections_that_never_finish_their_headers_take_no_place_and_are_closed_at_the_header_timeout()
+    {
+        await using var server = await TestServer.StartAsync(maxConnections: 4, headersTimeout: TimeSpan.FromSeconds(1));
+        var slow = new List<Socket>();
+        try
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                await socket.ConnectAsync(IPAddress.Loopback, server.Address.Port);
+                await socket.SendAsync("GET /a.json HTTP/1.1\r\nHo"u8.ToArray());
+                slow.Add(socket);
+            }
+
+            // Four whole clients from the same address get their places, the fifth is refused.
+            var clients = Enumerable.Range(0, 5).Select(_ => new HttpClient()).ToList();
+            var streams = new List<RawStream>();
+            for (int i = 0; i < 4; i++)
+            {
+                streams.Add(await RawStream.OpenAsync(clients[i], new Uri(server.Address, "a.json")));
+                Assert.Equal("put {\"path\":\"/\",\"data\":null}", await streams[i].NextAsync());
+            }
+            using (var refused = await clients[4].GetAsync(new Uri(server.Address, "a.json")))
+                Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+            foreach (var stream in streams)
+                await stream.DisposeAsync();
+            clients.ForEach(client => client.Dispose());
+
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+            var buffer = new byte[4096];
+            foreach (var socket in slow)
+            {
+                // Closed by the server: the read ends (perhaps after a 408 reply).
+                while (await socket.ReceiveAsync(buffer, SocketFlags.None, timeout.Token) > 0)
+                {
+                }
+            }
+        }
+        finally
+        {
+            slow.ForEach(socket => socket.Dispose());
+        }
     }
 
     [Fact]

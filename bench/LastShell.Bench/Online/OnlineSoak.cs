@@ -134,8 +134,8 @@ public static class OnlineSoak
             var stored = list!.Where(p => p.Key != "initialized").Select(p => p.Value.GetString()!).Order(StringComparer.Ordinal).ToList();
             if (!stored.SequenceEqual(sent)) Lost++;
             _commands += stored.Count;
-            foreach (var side in new[] { one, other })
-                _latencies.AddRange(side.GetProperty("commandLatencyMs").EnumerateArray().Select(ms => ms.GetDouble()));
+            _latencies.AddRange(Latencies(one, other));
+            _latencies.AddRange(Latencies(other, one));
         }
 
         public void Print(TimeSpan wall)
@@ -144,8 +144,21 @@ public static class OnlineSoak
             _latencies.Sort();
             double P(double share) => _latencies.Count == 0 ? 0 : _latencies[Math.Min(_latencies.Count - 1, (int)Math.Ceiling(share * _latencies.Count) - 1)];
             Console.WriteLine(string.Format(c, "matches: {0}, time: {1:0} s, commands per match: {2:0.0}", _matches, wall.TotalSeconds, _matches == 0 ? 0 : _commands / (double)_matches));
-            Console.WriteLine(string.Format(c, "command latency: p50 {0:0.0} ms, p99 {1:0.0} ms, max {2:0.0} ms over {3} commands", P(0.5), P(0.99), _latencies.LastOrDefault(), _latencies.Count));
+            Console.WriteLine(string.Format(c, "command latency, from the sender's append to the receiver's child-added on the monotonic clock: p50 {0:0.0} ms, p99 {1:0.0} ms, max {2:0.0} ms over {3} commands",
+                P(0.5), P(0.99), _latencies.LastOrDefault(), _latencies.Count));
             Console.WriteLine($"desyncs: {Desyncs}, stalls: {Stalls}, errors: {Errors}, commands lost or doubled: {Lost}");
+        }
+
+        /// <summary>The latencies of the sender's commands: its n-th append paired with the n-th arrival at the receiver.</summary>
+        private static IEnumerable<double> Latencies(JsonElement sender, JsonElement receiver)
+        {
+            var sent = sender.GetProperty("sentAt").EnumerateArray().Select(e => e.GetInt64()).ToList();
+            var arrived = receiver.GetProperty("arrivedAt").EnumerateArray().Select(e => e.ValueKind == JsonValueKind.Null ? (long?)null : e.GetInt64()).ToList();
+            for (int i = 0; i < Math.Min(sent.Count, arrived.Count); i++)
+            {
+                if (arrived[i] is { } at)
+                    yield return (at - sent[i]) * 1000.0 / Stopwatch.Frequency;
+            }
         }
 
         private static IEnumerable<string> Strings(JsonElement match, string name) =>

@@ -67,8 +67,20 @@ internal sealed class BenchProcess : IAsyncDisposable
 
     public Task SayAsync(string line) => _process.StandardInput.WriteLineAsync(line);
 
+    /// <summary>Ends the child at once (SIGKILL), as a crash or a power cut would, without any shutdown work.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit();
+    }
+
     public async ValueTask DisposeAsync()
     {
+        if (_process.HasExited)
+        {
+            _process.Dispose();
+            return;
+        }
         _process.StandardInput.Close();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         try

@@ -7,12 +7,14 @@ namespace LastShell.Bench.Realtime;
 
 /// <summary>
 /// Rooms of two streaming players, each appending a command every 500 ms, against the server in its own
-/// process, with the players spread over a few load processes. The room count steps up until p99 reaches 50 ms
-/// or a command is lost, doubled or refused.
+/// process, with the players spread over a few load processes; the same load on durable Redis beside it, step by
+/// step. The room count steps up until p99 reaches 50 ms, a command is lost, doubled or refused, or less than 99 %
+/// of the intended commands were sent (the load itself fell behind).
 /// </summary>
 internal sealed class CapacityBenchmark(TimeSpan window)
 {
     private const double P99Limit = 50;
+    private const double OfferedLimit = 0.99;
     private const int RoomsPerLoadProcess = 250;
     private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(3);
 
@@ -23,65 +25,101 @@ internal sealed class CapacityBenchmark(TimeSpan window)
     public async Task RunAsync(IReadOnlyList<int> steps)
     {
         Console.WriteLine($"capacity: rooms of 2 streaming players, one command per player every 500 ms, {window.TotalSeconds:0} s measured per step");
-        int best = 0;
+        bool redis = RedisServer.Installed;
+        if (!redis)
+            Console.WriteLine("  durable redis: skipped, no redis-server on PATH (scripts/bench.sh installs it)");
+        int best = 0, redisBest = 0;
+        bool oursPassing = true;
         foreach (int rooms in steps)
         {
-            var step = await RunStepAsync(rooms);
-            Console.WriteLine(step);
-            if (!step.Passed)
+            if (oursPassing)
+            {
+                var step = await RunStepAsync(rooms, redis: false);
+                Console.WriteLine(step);
+                oursPassing = step.Passed;
+                if (oursPassing)
+                    best = rooms;
+            }
+            if (redis)
+            {
+                var anchor = await RunStepAsync(rooms, redis: true);
+                Console.WriteLine(anchor);
+                redis = anchor.Passed;
+                if (redis)
+                    redisBest = rooms;
+            }
+            if (!oursPassing && !redis)
                 break;
-            best = rooms;
         }
-        Console.WriteLine($"  largest room count with p99 under {P99Limit} ms and nothing lost or doubled: {best:N0}");
+        Console.WriteLine($"  largest room count with p99 under {P99Limit} ms, nothing lost or doubled and {OfferedLimit:P0} of the load sent: realtime server {best:N0}"
+            + (RedisServer.Installed ? $", durable redis (anchor) {redisBest:N0}{(redisBest > 0 ? string.Create(CultureInfo.InvariantCulture, $", ratio {best / (double)redisBest:0.00}x") : "")}" : ""));
     }
 
-    private async Task<CapacityStep> RunStepAsync(int rooms)
+    private async Task<CapacityStep> RunStepAsync(int rooms, bool redis)
     {
         string data = BenchClients.NewDataDirectory("capacity");
         Directory.CreateDirectory(data);
         var loads = new List<(BenchProcess Process, string Latencies)>();
         try
         {
-            var (server, address) = await ServerChild.StartAsync(Path.Combine(data, "server"), rooms * 4 + 1024);
+            BenchProcess? server = null;
+            await using var redisServer = redis ? RedisServer.Start(durable: true) : null;
+            string address;
+            string[] roomKeys;
+            if (redisServer is not null)
+            {
+                address = CapacityLoad.RedisPrefix + redisServer.Endpoint;
+                roomKeys = Enumerable.Range(0, rooms).Select(_ => PushKeyGenerator.Shared.Next()).ToArray();
+                (await redisServer.ConnectAsync()).Dispose();
+            }
+            else
+            {
+                var (child, uri) = await ServerChild.StartAsync(Path.Combine(data, "server"), rooms * 4 + 1024);
+                server = child;
+                address = uri.ToString();
+                roomKeys = await SeedRoomsAsync(uri, rooms);
+            }
             await using var serverProcess = server;
-            string[] roomKeys = await SeedRoomsAsync(address, rooms);
             var connecting = Stopwatch.StartNew();
             foreach (var (share, index) in roomKeys.Chunk(RoomsPerLoadProcess).Select((share, index) => (share, index)))
             {
                 string roomsFile = Path.Combine(data, $"rooms-{index}.txt");
                 await File.WriteAllLinesAsync(roomsFile, share);
                 string latenciesFile = Path.Combine(data, $"latencies-{index}.bin");
-                loads.Add((BenchProcess.Start(LoadEnvironment, CapacityLoad.Mode, address.ToString(), roomsFile, latenciesFile), latenciesFile));
+                loads.Add((BenchProcess.Start(LoadEnvironment, CapacityLoad.Mode, address, roomsFile, latenciesFile), latenciesFile));
             }
             foreach (var (load, _) in loads)
                 await load.ExpectAsync("ready", TimeSpan.FromMinutes(2));
-            Console.WriteLine($"  {rooms:N0} rooms: {rooms * 2:N0} streams open in {connecting.Elapsed.TotalSeconds:0.0} s, from {loads.Count} load processes");
+            string name = redis ? "durable redis" : "realtime server";
+            Console.WriteLine($"  {name}, {rooms:N0} rooms: {rooms * 2:N0} {(redis ? "subscriptions" : "streams")} open in {connecting.Elapsed.TotalSeconds:0.0} s, from {loads.Count} load processes");
 
             long windowStart = Stopwatch.GetTimestamp() + (long)(Warmup.TotalSeconds * Stopwatch.Frequency);
             long windowEnd = windowStart + (long)(window.TotalSeconds * Stopwatch.Frequency);
             foreach (var (load, _) in loads)
                 await load.SayAsync(string.Create(CultureInfo.InvariantCulture, $"{windowStart} {windowEnd}"));
             await Task.Delay(Warmup);
-            TimeSpan cpuBefore = server.ProcessorTime;
-            double pausedBefore = await ServerChild.CollectorPauseAsync(server);
+            TimeSpan cpuBefore = server?.ProcessorTime ?? TimeSpan.Zero;
+            double pausedBefore = server is null ? 0 : await ServerChild.CollectorPauseAsync(server);
             await Task.Delay(window);
-            TimeSpan cpu = server.ProcessorTime - cpuBefore;
-            double serverPause = await ServerChild.CollectorPauseAsync(server) - pausedBefore;
-            double memory = server.WorkingSetMegabytes;
+            TimeSpan cpu = (server?.ProcessorTime ?? TimeSpan.Zero) - cpuBefore;
+            double serverPause = server is null ? 0 : await ServerChild.CollectorPauseAsync(server) - pausedBefore;
+            double memory = server?.WorkingSetMegabytes ?? redisServer!.WorkingSetMegabytes;
 
-            var counts = new long[4];
+            var counts = new long[5];
             long loadPause = 0;
             var latencies = new List<double>();
             foreach (var (load, file) in loads)
             {
                 long[] done = (await load.ExpectAsync("done ", TimeSpan.FromMinutes(1))).Split(' ').Select(n => long.Parse(n, CultureInfo.InvariantCulture)).ToArray();
-                for (int i = 0; i < counts.Length; i++)
+                for (int i = 0; i < 4; i++)
                     counts[i] += done[i];
+                counts[4] += done[5];
                 loadPause = Math.Max(loadPause, done[4]);
                 latencies.AddRange(ReadLatencies(file));
             }
             var pauses = new Pauses(serverPause / window.TotalSeconds, loadPause / window.TotalSeconds);
-            return new CapacityStep(rooms, LatencySummary.From(latencies), counts[0], counts[1], counts[2], counts[3], memory, cpu / window, pauses);
+            double intended = rooms * 2 * (window / CapacitySchedule.Period);
+            return new CapacityStep(name, rooms, LatencySummary.From(latencies), counts[4] / intended, counts[0], counts[1], counts[2], counts[3], memory, cpu / window, pauses);
         }
         finally
         {
@@ -116,12 +154,15 @@ internal sealed class CapacityBenchmark(TimeSpan window)
     /// <summary>Collector pauses per second of the window: the server's, and the worst load process's.</summary>
     private sealed record Pauses(double Server, double WorstLoad);
 
-    private sealed record CapacityStep(int Rooms, LatencySummary Latency, long Commands, long Lost, long Doubled, long FailedWrites, double ServerMegabytes, double ServerCores, Pauses Pauses)
+    private sealed record CapacityStep(string Name, int Rooms, LatencySummary Latency, double Offered, long Commands, long Lost, long Doubled, long FailedWrites,
+        double ServerMegabytes, double ServerCores, Pauses Pauses)
     {
-        public bool Passed => Latency.P99 < P99Limit && Lost == 0 && Doubled == 0 && FailedWrites == 0;
+        public bool Passed => Latency.P99 < P99Limit && Lost == 0 && Doubled == 0 && FailedWrites == 0 && Offered >= OfferedLimit;
 
         public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-            "  {0,6:N0} rooms: {1}\n                commands {2:N0}, lost {3}, doubled {4}, failed writes {5}; server working set {6:0} MB, server CPU {7:0.00} cores;\n                collector pauses per second: server {8:0} ms, worst load process {9:0} ms -> {10}",
-            Rooms, Latency, Commands, Lost, Doubled, FailedWrites, ServerMegabytes, ServerCores, Pauses.Server, Pauses.WorstLoad, Passed ? "pass" : "FAIL");
+            "  {0}, {1,6:N0} rooms: {2}\n                offered {3:0.0} % of the intended commands; acknowledged {4:N0}, lost {5}, doubled {6}, failed writes {7};\n                working set {8:0} MB ({9:0.0} KB per room){10} -> {11}",
+            Name, Rooms, Latency, Offered * 100, Commands, Lost, Doubled, FailedWrites, ServerMegabytes, ServerMegabytes * 1024 / Rooms,
+            Name == "durable redis" ? "" : string.Format(CultureInfo.InvariantCulture, ", CPU {0:0.00} cores; collector pauses per second: server {1:0} ms, worst load process {2:0} ms", ServerCores, Pauses.Server, Pauses.WorstLoad),
+            Passed ? "pass" : "FAIL");
     }
 }

@@ -13,27 +13,31 @@ namespace LastShell.Bench.Realtime;
 internal static class CapacityLoad
 {
     public const string Mode = "load-process";
+    public const string RedisPrefix = "redis:";
 
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(60);
 
-    public static async Task<int> RunAsync(Uri server, string roomsFile, string latenciesFile)
+    /// <param name="server">Our server's address, or <c>redis:</c> and the endpoint of the durable Redis anchor.</param>
+    public static async Task<int> RunAsync(string server, string roomsFile, string latenciesFile)
     {
         string[] rooms = await File.ReadAllLinesAsync(roomsFile);
         var random = new Random(roomsFile.GetHashCode(StringComparison.Ordinal));
         using var handler = new SocketsHttpHandler { PooledConnectionIdleTimeout = TimeSpan.FromMinutes(5) };
         var options = new HttpBackendOptions { Handler = handler };
-        var players = new List<CapacityPlayer>(rooms.Length * 2);
+        bool redis = server.StartsWith(RedisPrefix, StringComparison.Ordinal);
+        await using var writes = redis ? await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(server[RedisPrefix.Length..]) : null;
+        await using var subscriptions = redis ? await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(server[RedisPrefix.Length..]) : null;
+        ICapacityPlayer Player(string key) => redis
+            ? new RedisCapacityPlayer(writes!, subscriptions!, key, BenchClients.PlayerId(random))
+            : new CapacityPlayer(new Uri(server), options, key, BenchClients.PlayerId(random));
+        var players = new List<ICapacityPlayer>(rooms.Length * 2);
         try
         {
             // Connect in batches, so that the listen backlog never overflows.
             foreach (var batch in rooms.Chunk(200))
             {
-                var joined = batch.SelectMany(key => new[]
-                {
-                    new CapacityPlayer(server, options, key, BenchClients.PlayerId(random)),
-                    new CapacityPlayer(server, options, key, BenchClients.PlayerId(random)),
-                }).ToList();
+                var joined = batch.SelectMany(key => new[] { Player(key), Player(key) }).ToList();
                 players.AddRange(joined);
                 await Task.WhenAll(joined.Select(player => player.Ready)).WaitAsync(ConnectTimeout);
             }
@@ -49,7 +53,7 @@ internal static class CapacityLoad
                     file.Write(latency);
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"done {players.Sum(p => p.Acknowledged().Count)} {lost} {players.Sum(p => p.Doubled)} {players.Sum(p => p.FailedWrites)} {paused:0}"));
+                $"done {players.Sum(p => p.Acknowledged().Count)} {lost} {players.Sum(p => p.Doubled)} {players.Sum(p => p.FailedWrites)} {paused:0} {players.Sum(p => p.SentInWindow)}"));
             await Console.In.ReadToEndAsync();
             return 0;
         }
@@ -60,7 +64,7 @@ internal static class CapacityLoad
         }
     }
 
-    private static async Task PlayAsync(List<CapacityPlayer> players, long windowStart, long windowEnd, Random random)
+    private static async Task PlayAsync(List<ICapacityPlayer> players, long windowStart, long windowEnd, Random random)
     {
         bool InWindow()
         {
@@ -75,7 +79,7 @@ internal static class CapacityLoad
     }
 
     /// <summary>Waits until every acknowledged command reached both players of its room; returns how many deliveries are missing.</summary>
-    private static async Task<int> SettleAsync(List<CapacityPlayer> players)
+    private static async Task<int> SettleAsync(List<ICapacityPlayer> players)
     {
         var clock = Stopwatch.StartNew();
         while (true)

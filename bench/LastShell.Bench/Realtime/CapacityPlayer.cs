@@ -9,7 +9,7 @@ namespace LastShell.Bench.Realtime;
 /// One device of a room in the capacity test: it streams the room's commands and appends one command every
 /// 500 ms, each carrying the moment it was sent, so every receiver can tell its latency.
 /// </summary>
-internal sealed class CapacityPlayer : IDisposable
+internal sealed class CapacityPlayer : ICapacityPlayer
 {
     private readonly RealtimeClient _client;
     private readonly DatabaseReference _commands;
@@ -35,37 +35,28 @@ internal sealed class CapacityPlayer : IDisposable
 
     public int FailedWrites { get; private set; }
 
+    public int SentInWindow { get; private set; }
+
     private readonly List<string> _acknowledged = [];
 
-    public async Task PlayAsync(TimeSpan phase, Func<bool> inWindow, CancellationToken stop)
+    public Task PlayAsync(TimeSpan phase, Func<bool> inWindow, CancellationToken stop) => CapacitySchedule.RunAsync(phase, stop, () =>
     {
-        try
+        var place = _commands.Push();
+        bool counted = inWindow();
+        if (counted)
+            SentInWindow++;
+        string command = string.Create(CultureInfo.InvariantCulture, $"{_id}-emote-{++_sequence}-{Stopwatch.GetTimestamp()}");
+        _ = place.SetValueAsync(command).ContinueWith(write =>
         {
-            await Task.Delay(phase, stop);
-            using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(500));
-            do
+            lock (_gate)
             {
-                var place = _commands.Push();
-                bool counted = inWindow();
-                string command = string.Create(CultureInfo.InvariantCulture, $"{_id}-emote-{++_sequence}-{Stopwatch.GetTimestamp()}");
-                _ = place.SetValueAsync(command).ContinueWith(write =>
-                {
-                    lock (_gate)
-                    {
-                        if (!write.IsCompletedSuccessfully)
-                            FailedWrites++;
-                        else if (counted)
-                            _acknowledged.Add(place.Key!);
-                    }
-                }, TaskScheduler.Default);
+                if (!write.IsCompletedSuccessfully)
+                    FailedWrites++;
+                else if (counted)
+                    _acknowledged.Add(place.Key!);
             }
-            while (await timer.WaitForNextTickAsync(stop));
-        }
-        catch (OperationCanceledException)
-        {
-            // The step is over.
-        }
-    }
+        }, TaskScheduler.Default);
+    });
 
     /// <summary>Keys of the commands this player appended and the server acknowledged inside the window.</summary>
     public List<string> Acknowledged()

@@ -1,48 +1,29 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using StackExchange.Redis;
 
 namespace LastShell.Bench.Realtime;
 
 /// <summary>
-/// The same closed-loop round through Redis pub/sub on this machine, as a yardstick: a redis-server started on a
-/// free loopback port (no persistence, as pub/sub has none), one publisher and one subscriber connection.
+/// The same closed-loop round through Redis, one publisher and one subscriber connection: plain pub/sub, or the
+/// durable form of a command, stored in the room's list and published in one MULTI (RPUSH + PUBLISH) on a server
+/// that syncs its append-only file before it replies.
 /// </summary>
 internal static class RedisRound
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
     /// <summary>Null when no redis-server is installed.</summary>
-    public static async Task<LatencySummary?> MeasureAsync(int count, int warmup)
+    public static async Task<LatencySummary?> MeasureAsync(int count, int warmup, bool durable)
     {
-        string? executable = FindServer();
-        if (executable is null)
+        await using var server = RedisServer.Start(durable);
+        if (server is null)
             return null;
-        int port = FreePort();
-        using var server = Process.Start(new ProcessStartInfo(executable)
-        {
-            ArgumentList = { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" },
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
-        server.OutputDataReceived += (_, _) => { };
-        server.BeginOutputReadLine();
-        try
-        {
-            string endpoint = $"127.0.0.1:{port},connectRetry=20,connectTimeout=500";
-            await using var publisher = await ConnectAsync(endpoint);
-            await using var subscriber = await ConnectAsync(endpoint);
-            return await RoundAsync(publisher, subscriber, count, warmup);
-        }
-        finally
-        {
-            server.Kill();
-            await server.WaitForExitAsync();
-        }
+        await using var publisher = await server.ConnectAsync();
+        await using var subscriber = await server.ConnectAsync();
+        return await RoundAsync(publisher, subscriber, count, warmup, durable);
     }
 
-    private static async Task<LatencySummary> RoundAsync(ConnectionMultiplexer publisher, ConnectionMultiplexer subscriber, int count, int warmup)
+    private static async Task<LatencySummary> RoundAsync(ConnectionMultiplexer publisher, ConnectionMultiplexer subscriber, int count, int warmup, bool durable)
     {
         var channel = RedisChannel.Literal("Rooms/bench/Commands");
         long arrivedAt = 0;
@@ -53,11 +34,12 @@ internal static class RedisRound
             arrived.Release();
         });
         var publish = publisher.GetSubscriber();
+        var database = publisher.GetDatabase();
         var samples = new List<double>(count);
         for (int i = 0; i < warmup + count; i++)
         {
             long sent = Stopwatch.GetTimestamp();
-            var acknowledged = publish.PublishAsync(channel, "p1-shoot-True");
+            Task acknowledged = durable ? StoreAndPublishAsync(database, channel, "p1-shoot-True") : publish.PublishAsync(channel, "p1-shoot-True");
             if (!await arrived.WaitAsync(Timeout))
                 throw new TimeoutException($"message {i} never arrived");
             await acknowledged;
@@ -67,32 +49,12 @@ internal static class RedisRound
         return LatencySummary.From(samples);
     }
 
-    private static async Task<ConnectionMultiplexer> ConnectAsync(string endpoint)
+    /// <summary>RPUSH and PUBLISH in one MULTI: stored in the list and published together, acknowledged once synced.</summary>
+    public static Task StoreAndPublishAsync(IDatabase database, RedisChannel channel, string command)
     {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            try
-            {
-                return await ConnectionMultiplexer.ConnectAsync(endpoint);
-            }
-            catch (RedisConnectionException) when (clock.Elapsed < Timeout)
-            {
-                await Task.Delay(100);
-            }
-        }
-    }
-
-    private static string? FindServer() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(folder => Path.Combine(folder, "redis-server"))
-            .FirstOrDefault(File.Exists);
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
+        var transaction = database.CreateTransaction();
+        _ = transaction.ListRightPushAsync("Rooms/bench/Commands", command);
+        _ = transaction.PublishAsync(channel, command);
+        return transaction.ExecuteAsync();
     }
 }

@@ -7,11 +7,16 @@ internal static class ServerChild
 {
     public const string Mode = "serve-process";
 
-    public static async Task<(BenchProcess Process, Uri Address)> StartAsync(string dataDirectory, int maxConnections)
+    /// <param name="serverCollector">
+    /// The server collector (the workstation one pauses for tens of milliseconds under heavy load); false runs the
+    /// workstation collector that <c>lastshell serve</c> and the game use.
+    /// </param>
+    public static async Task<(BenchProcess Process, Uri Address)> StartAsync(string dataDirectory, int maxConnections,
+        long snapshotAfterBytes = 64L * 1024 * 1024, bool serverCollector = true)
     {
-        // The server collector: the workstation one pauses for tens of milliseconds under this load.
-        var gc = new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" };
-        var process = BenchProcess.Start(gc, Mode, dataDirectory, maxConnections.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var gc = new Dictionary<string, string> { ["DOTNET_gcServer"] = serverCollector ? "1" : "0" };
+        var process = BenchProcess.Start(gc, Mode, dataDirectory, maxConnections.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            snapshotAfterBytes.ToString(System.Globalization.CultureInfo.InvariantCulture));
         string address = await process.ExpectAsync("listening ", TimeSpan.FromSeconds(30));
         return (process, new Uri(address));
     }
@@ -23,14 +28,22 @@ internal static class ServerChild
         return double.Parse(await server.ExpectAsync("gc ", TimeSpan.FromSeconds(10)), System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Bytes the server process has allocated so far.</summary>
+    public static async Task<long> AllocatedAsync(BenchProcess server)
+    {
+        await server.SayAsync("allocated");
+        return long.Parse(await server.ExpectAsync("allocated ", TimeSpan.FromSeconds(10)), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>The child's side: serve until the parent closes our input, answering "gc" with the pause so far.</summary>
-    public static async Task<int> ServeAsync(string dataDirectory, int maxConnections)
+    public static async Task<int> ServeAsync(string dataDirectory, int maxConnections, long snapshotAfterBytes)
     {
         await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
         {
             Port = 0,
             DataDirectory = dataDirectory,
             MaxConnectionsPerAddress = maxConnections,
+            SnapshotAfterJournalBytes = snapshotAfterBytes,
             LoggerFactory = Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance,
         });
         await server.StartAsync();
@@ -39,6 +52,8 @@ internal static class ServerChild
         {
             if (line == "gc")
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"gc {GC.GetTotalPauseDuration().TotalMilliseconds:0}"));
+            else if (line == "allocated")
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"allocated {GC.GetTotalAllocatedBytes(precise: true)}"));
         }
         await server.StopAsync();
         return 0;

@@ -3,6 +3,7 @@ using LastShell.Realtime.Keys;
 using LastShell.RealtimeServer.Http;
 using LastShell.RealtimeServer.Rules;
 using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Streams;
 using LastShell.RealtimeServer.Writes;
 

@@ -1,35 +1,56 @@
 using System.Collections.Concurrent;
 using System.Net;
 using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Connections.Features;
+using Microsoft.AspNetCore.Http;
 
 namespace LastShell.RealtimeServer.Http;
 
 /// <summary>
-/// Caps open connections per remote address; beyond the cap a new connection is closed at once. With HTTP/1.1
-/// each stream holds a connection, so this caps streams as well.
+/// Caps connections per remote address, counting a connection only once it has sent a whole request: a client
+/// that trickles its headers holds no place (the header timeout closes it), so it cannot lock out the games that
+/// share its address. Beyond the cap a request gets 429 and its connection closes. With HTTP/1.1 each stream holds
+/// a connection, so this caps streams as well.
 /// </summary>
 internal sealed class ConnectionLimiter(int maxPerAddress)
 {
+    private static readonly object CountedAs = new();
+
     private readonly ConcurrentDictionary<IPAddress, int> _open = new();
 
+    /// <summary>Connection middleware: gives back the place of a connection that took one, when it ends.</summary>
     public ConnectionDelegate Wrap(ConnectionDelegate next) => async connection =>
     {
-        var address = (connection.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
-        if (_open.AddOrUpdate(address, 1, (_, count) => count + 1) > maxPerAddress)
-        {
-            Release(address);
-            connection.Abort();
-            return;
-        }
         try
         {
             await next(connection).ConfigureAwait(false);
         }
         finally
         {
-            Release(address);
+            if (connection.Items.TryGetValue(CountedAs, out object? address) && address is IPAddress counted)
+                Release(counted);
         }
     };
+
+    /// <summary>Request middleware: the first whole request of a connection takes its place, or is refused.</summary>
+    public async Task AdmitAsync(HttpContext context, RequestDelegate next)
+    {
+        if (context.Features.Get<IConnectionItemsFeature>()?.Items is { } items && !items.ContainsKey(CountedAs))
+        {
+            var address = context.Connection.RemoteIpAddress ?? IPAddress.None;
+            if (address.IsIPv4MappedToIPv6)
+                address = address.MapToIPv4();
+            if (_open.AddOrUpdate(address, 1, (_, count) => count + 1) > maxPerAddress)
+            {
+                Release(address);
+                context.Response.Headers.Connection = "close";
+                await Replies.Error(context, StatusCodes.Status429TooManyRequests, $"more than {maxPerAddress} connections from {address}").ConfigureAwait(false);
+                return;
+            }
+            items[CountedAs] = address;
+        }
+        await next(context).ConfigureAwait(false);
+    }
 
     private void Release(IPAddress address)
     {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using LastShell.Realtime.Keys;
-using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using Microsoft.AspNetCore.Http;
 
 namespace LastShell.RealtimeServer.Http;

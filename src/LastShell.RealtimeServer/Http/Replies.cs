@@ -1,5 +1,5 @@
 using System.Text.Json;
-using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using Microsoft.AspNetCore.Http;
 
 namespace LastShell.RealtimeServer.Http;

@@ -2,6 +2,7 @@ using System.Text.Json;
 using LastShell.Realtime.Keys;
 using LastShell.RealtimeServer.Auth;
 using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Streams;
 using LastShell.RealtimeServer.Writes;
 using Microsoft.AspNetCore.Http;
@@ -28,6 +29,11 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The client went away.
+        }
+        catch (Exception error) when (ClientFaults.Of(error) is var (status, message))
+        {
+            if (!context.Response.HasStarted)
+                await Replies.Error(context, status, message).ConfigureAwait(false);
         }
         catch (Exception error)
         {
@@ -140,12 +146,15 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
     /// <summary>Stores the write and replies once it is durable: with <paramref name="reply"/>, or the written data.</summary>
     private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply, Caller caller)
     {
+        WriteEvents? events = null;
+        async Task Store() => events = await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
         if (write.Assignments.Count > 0
-            && !await access.WriteAsync(caller, write, () => writes.WriteAsync(write, context.RequestAborted), context.RequestAborted).ConfigureAwait(false))
+            && !await access.WriteAsync(caller, write, Store, context.RequestAborted).ConfigureAwait(false))
         {
             await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
             return;
         }
-        await Replies.Json(context, StatusCodes.Status200OK, reply ?? WriteEvents.RenderData(write)).ConfigureAwait(false);
+        // The written data is rendered once, for the streams and for this reply.
+        await Replies.Json(context, StatusCodes.Status200OK, reply ?? (events ?? new WriteEvents(write)).Data).ConfigureAwait(false);
     }
 }

@@ -23,7 +23,13 @@ internal static class RequestTarget
             return Outcome.NotFound;
         var segments = rawPath[..^".json".Length]
             .Split('/', StringSplitOptions.RemoveEmptyEntries)
-            .Select(Uri.UnescapeDataString);
-        return DbPath.TryFromSegments(segments, out path, out error) ? Outcome.Path : Outcome.BadPath;
+            .Select(PercentDecoding.TryDecode)
+            .ToList();
+        if (segments.Contains(null))
+        {
+            error = "the path holds a percent-escape that is not %XX of UTF-8";
+            return Outcome.BadPath;
+        }
+        return DbPath.TryFromSegments(segments!, out path, out error) ? Outcome.Path : Outcome.BadPath;
     }
 }

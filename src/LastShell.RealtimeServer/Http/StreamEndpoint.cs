@@ -1,6 +1,7 @@
 using System.Buffers;
 using LastShell.Realtime.Keys;
 using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Streams;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
@@ -12,12 +13,12 @@ namespace LastShell.RealtimeServer.Http;
 /// before it reads, and skips queued events that the read already holds (by sequence number), so no change is
 /// missed or sent twice.
 /// </summary>
-internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, int queueCapacity, CancellationToken serverStopping)
+internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, StreamLimits limits, CancellationToken serverStopping)
 {
     /// <param name="revoked">Cancelled when the caller's credential expires: the stream then says auth_revoked and ends.</param>
     public async Task ServeAsync(HttpContext context, DbPath path, CancellationToken revoked = default)
     {
-        var subscriber = new StreamSubscriber(path, queueCapacity);
+        var subscriber = new StreamSubscriber(path, limits.Events, limits.Bytes, limits.Budget);
         hub.Add(subscriber);
         try
         {
@@ -42,6 +43,7 @@ internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, int queueCa
         finally
         {
             hub.Remove(subscriber);
+            subscriber.Release();
             if (subscriber.Dropped.IsCancellationRequested)
                 context.Abort();
         }
@@ -51,18 +53,20 @@ internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, int queueCa
     {
         var body = context.Response.BodyWriter;
         body.Write(initial);
-        subscriber.MarkSent();
         await body.FlushAsync(end).ConfigureAwait(false);
+        subscriber.Sent(0);
         while (await subscriber.Events.WaitToReadAsync(end).ConfigureAwait(false))
         {
             // Send what is queued, then flush once.
+            long taken = 0;
             while (subscriber.Events.TryRead(out var item))
             {
+                taken += item.Bytes.Length;
                 if (item.Sequence == 0 || item.Sequence > snapshotSequence)
                     body.Write(item.Bytes);
             }
-            subscriber.MarkSent();
             var flushed = await body.FlushAsync(end).ConfigureAwait(false);
+            subscriber.Sent(taken);
             if (flushed.IsCompleted || flushed.IsCanceled)
                 return;
         }

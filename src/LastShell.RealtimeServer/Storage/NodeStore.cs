@@ -1,4 +1,6 @@
 using LastShell.Realtime.Keys;
+using LastShell.RealtimeServer.Storage.Disk;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Writes;
 using Microsoft.Extensions.Logging;
 
@@ -12,12 +14,17 @@ namespace LastShell.RealtimeServer.Storage;
 /// </summary>
 internal sealed class NodeStore : IDisposable
 {
+    private const int KeptRecordBytes = 1024 * 1024;
+
     private readonly Lock _gate = new();
-    private readonly LeafTree _tree = new();
     private readonly string _directory;
     private readonly long _compactionBytes;
     private readonly ILogger _log;
     private readonly FileStream _ownership;
+    // The writer thread's buffer for a batch's records, kept from batch to batch.
+    private readonly MemoryStream _records = new();
+    private readonly BinaryWriter _recordWriter;
+    private LeafTree _tree = null!;
     private Journal _journal = null!;
     private long _applied;
     private Task _compaction = Task.CompletedTask;
@@ -28,6 +35,7 @@ internal sealed class NodeStore : IDisposable
         _compactionBytes = compactionBytes;
         _log = log;
         _ownership = ownership;
+        _recordWriter = new BinaryWriter(_records, System.Text.Encoding.UTF8, leaveOpen: true);
     }
 
     /// <summary>Sequence number of the last write stored.</summary>
@@ -36,29 +44,37 @@ internal sealed class NodeStore : IDisposable
     /// <summary>Loads the data of a directory, which no other server may have open.</summary>
     public static NodeStore Open(string directory, long compactionBytes, ILogger log)
     {
-        Directory.CreateDirectory(directory);
-        FileStream ownership;
-        try
-        {
-            ownership = new FileStream(Path.Combine(directory, "lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException)
-        {
-            throw new InvalidOperationException($"the data directory {directory} is in use by another server");
-        }
+        var ownership = Own(directory);
         var store = new NodeStore(directory, compactionBytes, log, ownership);
         store.Load();
         return store;
     }
 
+    /// <summary>Takes the directory's lock file, which one process at a time may hold.</summary>
+    public static FileStream Own(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        try
+        {
+            return new FileStream(Path.Combine(directory, "lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            throw new InvalidOperationException($"the data directory {directory} is in use by another server");
+        }
+    }
+
     /// <summary>Stores a batch whose last write has sequence number <paramref name="lastSequence"/>. Writer thread only.</summary>
     public void Commit(IReadOnlyList<StoredWrite> writes, long lastSequence)
     {
-        using var records = new MemoryStream();
+        _records.SetLength(0);
+        // A burst of large writes may have grown the buffer; keep no more than a usual batch needs.
+        if (_records.Capacity > KeptRecordBytes)
+            _records.Capacity = KeptRecordBytes;
         long sequence = lastSequence - writes.Count;
         foreach (var write in writes)
-            JournalRecord.Write(records, ++sequence, write);
-        _journal.Append(records.GetBuffer().AsSpan(0, (int)records.Length));
+            JournalRecord.Write(_records, _recordWriter, ++sequence, write);
+        _journal.Append(_records.GetBuffer().AsSpan(0, (int)_records.Length));
         lock (_gate)
         {
             foreach (var write in writes)
@@ -98,31 +114,18 @@ internal sealed class NodeStore : IDisposable
 
     private void Load()
     {
-        // A snapshot that a crash caught before its rename.
-        foreach (string unfinished in Directory.GetFiles(_directory, "*.tmp"))
-            File.Delete(unfinished);
-        foreach (var (sequence, path) in SnapshotFile.All(_directory))
+        var recovery = Recovery.Run(_directory, RecoveryMode.Start, (problem, line) =>
         {
-            if (SnapshotFile.Read(path) is not { } leaves)
-                continue;
-            foreach (var leaf in leaves)
-                _tree.Add(leaf);
-            _applied = sequence;
-            break;
-        }
-        var segments = Journal.Segments(_directory);
-        foreach (var (_, path) in segments)
-        {
-            foreach (var (sequence, assignments) in Journal.Replay(path))
-            {
-                if (sequence <= _applied)
-                    continue;
-                foreach (var (assignmentPath, leaves) in assignments)
-                    _tree.Apply(assignmentPath, leaves);
-                _applied = sequence;
-            }
-        }
-        _journal = Journal.Open(segments.Count > 0 ? segments[^1].Path : Path.Combine(_directory, Journal.NameOf(_applied + 1)));
+            if (problem)
+                _log.LogWarning("{Finding}", line);
+        });
+        if (recovery.Refusal is { } reason)
+            throw new StorageDamageException(_directory, reason);
+        _tree = recovery.Tree;
+        _applied = recovery.Applied;
+        _journal = recovery.Append is var (path, end)
+            ? Journal.Open(path, end)
+            : Journal.Open(Path.Combine(_directory, Journal.NameOf(_applied + 1)), 0);
     }
 
     /// <summary>Starts a new journal segment and writes the snapshot that makes the older ones unneeded, in the background.</summary>
@@ -136,7 +139,7 @@ internal sealed class NodeStore : IDisposable
             sequence = _applied;
         }
         _journal.Dispose();
-        _journal = Journal.Open(Path.Combine(_directory, Journal.NameOf(sequence + 1)));
+        _journal = Journal.Open(Path.Combine(_directory, Journal.NameOf(sequence + 1)), 0);
         _compaction = Task.Run(() =>
         {
             try

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using LastShell.Realtime.Keys;
-using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 
 namespace LastShell.RealtimeServer.Streams;
 

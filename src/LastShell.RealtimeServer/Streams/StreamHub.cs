@@ -1,11 +1,12 @@
 using LastShell.Realtime.Keys;
-using LastShell.RealtimeServer.Writes;
 
 namespace LastShell.RealtimeServer.Streams;
 
 /// <summary>
 /// The open streams, in a tree by path, so a write reaches the streams above it and below it without looking at
-/// the others. Publishing only queues bytes; each stream's own request sends them.
+/// the others. Which stream gets which bytes is decided under the lock; the bytes are queued after it, because
+/// queuing runs a waiting stream's send at once, on the publishing thread (no hop to another thread), and that
+/// send may end its stream and leave the tree.
 /// </summary>
 internal sealed class StreamHub : IDisposable
 {
@@ -13,6 +14,9 @@ internal sealed class StreamHub : IDisposable
     private readonly Node _root = new();
     private readonly HashSet<StreamSubscriber> _all = [];
     private readonly Timer _keepAlive;
+
+    // The writer thread's list of deliveries for one write, kept from write to write.
+    private readonly List<(StreamSubscriber Subscriber, byte[] Bytes)> _deliveries = [];
 
     public StreamHub(TimeSpan keepAliveInterval) =>
         _keepAlive = new Timer(_ => SendKeepAlives(), null, keepAliveInterval, keepAliveInterval);
@@ -42,43 +46,47 @@ internal sealed class StreamHub : IDisposable
         }
     }
 
-    /// <summary>Queues the events of a stored write for every stream it concerns.</summary>
-    public void Publish(StoredWrite write, long sequence)
+    /// <summary>
+    /// Queues the events of a stored write for every stream it concerns, each event rendered once for all of them.
+    /// Called by the one writer thread only.
+    /// </summary>
+    public void Publish(WriteEvents events, long sequence)
     {
-        var overflowed = new List<StreamSubscriber>();
+        var write = events.Write;
+        _deliveries.Clear();
         lock (_gate)
         {
-            var events = new WriteEvents(write);
             Node? node = _root;
             for (int depth = 0; node is not null; depth++)
             {
                 if (node.Subscribers.Count > 0)
-                    Offer(node.Subscribers, events.ForStreamAbove(depth), sequence, overflowed);
+                    Deliver(node.Subscribers, events.ForStreamAbove(depth));
                 if (depth == write.Path.Depth)
                 {
                     foreach (var (below, path) in Descendants(node, write.Path))
                     {
                         foreach (byte[] bytes in events.ForStreamBelow(path))
-                            Offer(below.Subscribers, bytes, sequence, overflowed);
+                            Deliver(below.Subscribers, bytes);
                     }
                     break;
                 }
                 node = node.Children.GetValueOrDefault(write.Path.Segments[depth]);
             }
         }
-        foreach (var subscriber in overflowed)
-            subscriber.Drop();
+        // A stream that subscribed after the lock reads the store, which already holds this write.
+        foreach (var (subscriber, bytes) in _deliveries)
+        {
+            if (!subscriber.Offer(sequence, bytes))
+                subscriber.Drop();
+        }
     }
 
     public void Dispose() => _keepAlive.Dispose();
 
-    private static void Offer(List<StreamSubscriber> subscribers, byte[] bytes, long sequence, List<StreamSubscriber> overflowed)
+    private void Deliver(List<StreamSubscriber> subscribers, byte[] bytes)
     {
         foreach (var subscriber in subscribers)
-        {
-            if (!subscriber.Offer(sequence, bytes))
-                overflowed.Add(subscriber);
-        }
+            _deliveries.Add((subscriber, bytes));
     }
 
     private static IEnumerable<(Node Node, DbPath Path)> Descendants(Node node, DbPath path)
@@ -109,17 +117,14 @@ internal sealed class StreamHub : IDisposable
 
     private void SendKeepAlives()
     {
-        var overflowed = new List<StreamSubscriber>();
+        StreamSubscriber[] all;
         lock (_gate)
+            all = [.. _all];
+        foreach (var subscriber in all)
         {
-            foreach (var subscriber in _all)
-            {
-                if (subscriber.IdleSinceLastTick() && !subscriber.Offer(0, StreamEvents.KeepAlive))
-                    overflowed.Add(subscriber);
-            }
+            if (subscriber.IdleSinceLastTick() && !subscriber.Offer(0, StreamEvents.KeepAlive))
+                subscriber.Drop();
         }
-        foreach (var subscriber in overflowed)
-            subscriber.Drop();
     }
 
     private sealed class Node

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using LastShell.Realtime.Keys;
-using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Writes;
 
 namespace LastShell.RealtimeServer.Streams;
@@ -13,10 +13,12 @@ internal sealed class WriteEvents(StoredWrite write)
 {
     private byte[]? _data;
 
+    public StoredWrite Write => write;
+
     /// <summary>The written value (put) or map of written children (patch), also the reply to the request.</summary>
     public byte[] Data => _data ??= RenderData(write);
 
-    public static byte[] RenderData(StoredWrite write) => StreamEvents.Render(writer =>
+    private static byte[] RenderData(StoredWrite write) => StreamEvents.Render(writer =>
     {
         if (!write.IsPatch)
         {

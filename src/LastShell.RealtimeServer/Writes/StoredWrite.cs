@@ -1,5 +1,5 @@
 using LastShell.Realtime.Keys;
-using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 
 namespace LastShell.RealtimeServer.Writes;
 

@@ -1,16 +1,28 @@
 using System.Text.Json;
 using LastShell.Realtime.Keys;
-using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 
 namespace LastShell.RealtimeServer.Writes;
 
 /// <summary>Checks a request body and turns it into a <see cref="StoredWrite"/>, or says why it is refused.</summary>
 internal static class WriteBuilder
 {
+    private const string BadText = "the body holds text that is not valid UTF-8 or a lone UTF-16 surrogate";
+
     /// <summary>Replace the value at <paramref name="path"/> with <paramref name="body"/> (null deletes).</summary>
     public static StoredWrite? Put(DbPath path, JsonElement body, out string? error)
     {
-        var assignment = Assign(path, body, out error);
+        Assignment? assignment;
+        try
+        {
+            assignment = Assign(path, body, out error);
+        }
+        catch (InvalidOperationException)
+        {
+            // The JSON reader checks structure; texts are checked once read as strings.
+            error = BadText;
+            return null;
+        }
         return assignment is null ? null : new StoredWrite(path, [assignment], null);
     }
 
@@ -19,6 +31,19 @@ internal static class WriteBuilder
 
     /// <summary>Replace each child named by a key of <paramref name="body"/>; a key may be a relative path.</summary>
     public static StoredWrite? Patch(DbPath path, JsonElement body, out string? error)
+    {
+        try
+        {
+            return PatchOf(path, body, out error);
+        }
+        catch (InvalidOperationException)
+        {
+            error = BadText;
+            return null;
+        }
+    }
+
+    private static StoredWrite? PatchOf(DbPath path, JsonElement body, out string? error)
     {
         if (body.ValueKind != JsonValueKind.Object)
         {

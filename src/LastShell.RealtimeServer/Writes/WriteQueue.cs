@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using LastShell.RealtimeServer.Storage;
+using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Streams;
 using Microsoft.Extensions.Logging;
 
@@ -7,8 +8,8 @@ namespace LastShell.RealtimeServer.Writes;
 
 /// <summary>
 /// The one writer: takes every write waiting at that moment and stores them with one append and one sync to disk
-/// for the lot. A second thread then streams and acknowledges each batch in order, while the next one is stored.
-/// Nothing is streamed or acknowledged before it is durable.
+/// for the lot, then at once, on the same thread, queues each write's events to the streams and acknowledges it;
+/// writes that arrive meanwhile wait for the next batch. Nothing is streamed or acknowledged before it is durable.
 /// </summary>
 internal sealed class WriteQueue
 {
@@ -16,13 +17,12 @@ internal sealed class WriteQueue
 
     private readonly Channel<Pending> _pending = Channel.CreateBounded<Pending>(
         new BoundedChannelOptions(16 * 1024) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-    private readonly Channel<List<Pending>> _stored = Channel.CreateUnbounded<List<Pending>>(
-        new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
     private readonly NodeStore _store;
     private readonly StreamHub _hub;
     private readonly ILogger _log;
     private readonly Thread _writer;
-    private readonly Thread _publisher;
+    private readonly List<Pending> _batch = new(MaxBatch);
+    private readonly List<StoredWrite> _writes = new(MaxBatch);
     private long _sequence;
 
     public WriteQueue(NodeStore store, StreamHub hub, ILogger log, long lastSequence)
@@ -32,85 +32,82 @@ internal sealed class WriteQueue
         _log = log;
         _sequence = lastSequence;
         _writer = new Thread(Store) { IsBackground = true, Name = "realtime writer" };
-        _publisher = new Thread(Publish) { IsBackground = true, Name = "realtime publisher" };
         _writer.Start();
-        _publisher.Start();
     }
 
-    /// <summary>Completes once the write is on disk and queued to the streams; faults when storing failed.</summary>
-    public async Task WriteAsync(StoredWrite write, CancellationToken cancel)
+    /// <summary>
+    /// Completes once the write is on disk and queued to the streams, with its events (whose data is also the
+    /// reply); faults when storing failed.
+    /// </summary>
+    public async Task<WriteEvents> WriteAsync(StoredWrite write, CancellationToken cancel)
     {
         var pending = new Pending(write);
         await _pending.Writer.WriteAsync(pending, cancel).ConfigureAwait(false);
-        await pending.Done.Task.ConfigureAwait(false);
+        return await pending.Done.Task.ConfigureAwait(false);
     }
 
-    /// <summary>Stores and streams what is queued, then stops both threads.</summary>
+    /// <summary>Stores and streams what is queued, then stops the writer.</summary>
     public void Complete()
     {
         _pending.Writer.TryComplete();
         _writer.Join();
-        _publisher.Join();
     }
 
     private void Store()
     {
         var reader = _pending.Reader;
-        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        while (WaitToRead(reader))
         {
-            var batch = new List<Pending>(MaxBatch);
-            while (batch.Count < MaxBatch && reader.TryRead(out Pending? pending))
-                batch.Add(pending);
+            _batch.Clear();
+            _writes.Clear();
+            while (_batch.Count < MaxBatch && reader.TryRead(out Pending? pending))
+            {
+                _batch.Add(pending);
+                _writes.Add(pending.Write);
+            }
             try
             {
-                _store.Commit(batch.ConvertAll(pending => pending.Write), _sequence + batch.Count);
-                _sequence += batch.Count;
-                _stored.Writer.TryWrite(batch);
+                _store.Commit(_writes, _sequence + _batch.Count);
             }
             catch (Exception error)
             {
-                _log.LogError("storing {Count} writes failed: {Message}", batch.Count, error.Message);
-                foreach (var pending in batch)
-                    pending.Done.SetException(error);
+                _log.LogError("storing {Count} writes failed: {Message}", _batch.Count, error.Message);
+                var reported = StorageFullException.Classify(error);
+                foreach (var pending in _batch)
+                    pending.Done.SetException(reported);
+                continue;
             }
-        }
-        _stored.Writer.TryComplete();
-    }
-
-    private void Publish()
-    {
-        var reader = _stored.Reader;
-        long sequence = _sequence;
-        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
-        {
-            while (reader.TryRead(out var batch))
-            {
-                foreach (var pending in batch)
-                {
-                    Publish(pending.Write, ++sequence);
-                    pending.Done.SetResult();
-                }
-            }
+            foreach (var pending in _batch)
+                pending.Done.SetResult(Publish(pending.Write, ++_sequence));
         }
     }
 
-    private void Publish(StoredWrite write, long sequence)
+    // Waiting only when the queue is empty: a batch that follows at once costs no wait, and no allocation.
+    private static bool WaitToRead(ChannelReader<Pending> reader)
     {
+        var waiting = reader.WaitToReadAsync();
+        return waiting.IsCompleted ? waiting.Result : waiting.AsTask().GetAwaiter().GetResult();
+    }
+
+    private WriteEvents Publish(StoredWrite write, long sequence)
+    {
+        var events = new WriteEvents(write);
         try
         {
-            _hub.Publish(write, sequence);
+            _hub.Publish(events, sequence);
         }
         catch (Exception error)
         {
             // The write is stored; a stream that missed it gets it on its next connection.
             _log.LogError("streaming a write failed: {Message}", error.Message);
         }
+        return events;
     }
 
     private sealed class Pending(StoredWrite write)
     {
         public StoredWrite Write { get; } = write;
 
-        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource<WriteEvents> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

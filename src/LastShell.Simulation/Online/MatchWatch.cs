@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using LastShell.Realtime;
 
 namespace LastShell.Simulation.Online;
@@ -10,12 +11,15 @@ internal sealed class MatchWatch(GameHost host) : IDisposable
 {
     private readonly List<ShotState> _shots = new();
     private readonly List<double> _latencyMs = new();
+    private readonly List<long> _sentAt = new();
+    private readonly List<long?> _arrivedAt = new();
     private int _logsRead;
     private DatabaseReference? _commands;
     private DateTime _listeningSince;
 
     public IReadOnlyList<ShotState> Shots => _shots;
     public IReadOnlyList<double> LatencyMs => _latencyMs;
+    public CommandTimes Times => new(_sentAt.ToList(), _arrivedAt.ToList());
     public string? Error { get; private set; }
 
     /// <summary>Follows the match the game scene has just started; its events begin afresh with every match.</summary>
@@ -34,6 +38,13 @@ internal sealed class MatchWatch(GameHost host) : IDisposable
             var line = logs[_logsRead];
             if (line.Kind is LogKind.Error or LogKind.Exception or LogKind.Assertion && !MatchLog.IsDiagnostic(line.Text)) Error ??= line.Text;
         }
+    }
+
+    /// <summary>Stamps this device's commands appended since the last call (call after every frame).</summary>
+    public void NoteSent(IReadOnlyList<string>? sent)
+    {
+        long now = Stopwatch.GetTimestamp();
+        for (int i = _sentAt.Count; i < (sent?.Count ?? 0); i++) _sentAt.Add(now);
     }
 
     /// <summary>Starts timing the opponent's commands once the room and the opponent are known.</summary>
@@ -62,8 +73,11 @@ internal sealed class MatchWatch(GameHost host) : IDisposable
     private void OnCommand(object? sender, ChildChangedEventArgs e)
     {
         if (e.Error is not null || e.Snapshot.Value is not string text || RoomCommand.SenderOf(text) != Server.OtherID) return;
-        if (PushKeyTime.Of(e.Snapshot.Key!) is { } made && made >= _listeningSince)
-            _latencyMs.Add((DateTime.UtcNow - made).TotalMilliseconds);
+        long arrived = Stopwatch.GetTimestamp();
+        bool sinceListening = PushKeyTime.Of(e.Snapshot.Key!) is { } made && made >= _listeningSince;
+        _arrivedAt.Add(sinceListening ? arrived : null);
+        if (sinceListening)
+            _latencyMs.Add((DateTime.UtcNow - PushKeyTime.Of(e.Snapshot.Key!)!.Value).TotalMilliseconds);
     }
 
     private void OnHandOver(TurnHandOver e)

@@ -10,6 +10,7 @@ public sealed record OnlineMatchResult(
     IReadOnlyList<ShotState> Shots,
     IReadOnlyList<string> Sent,
     IReadOnlyList<double> CommandLatencyMs,
+    CommandTimes Times,
     double GameSeconds,
     double RealSeconds,
     double CpuMilliseconds);

@@ -66,6 +66,7 @@ public static class OnlineMatchSimulation
             {
                 pace.Step(host);
                 watch.Read();
+                watch.NoteSent((host.Find<Server>()!.Channel as RoomCommands)?.Sent);
                 if (watch.Error is { } error) return (null, Fail("logged an error: " + error));
                 var server = host.Find<Server>()!;
                 if (server.LoadingScreen.ActiveSelf)
@@ -90,12 +91,16 @@ public static class OnlineMatchSimulation
             watch.End();
             var ended = host.Find<Server>()!;
             var writesSince = pace.Elapsed;
-            while (!ended.AllWritesDone && pace.Elapsed - writesSince < MaxWaitForWrites) pace.Step(host);
+            while (!ended.AllWritesDone && pace.Elapsed - writesSince < MaxWaitForWrites)
+            {
+                pace.Step(host);
+                watch.NoteSent((ended.Channel as RoomCommands)?.Sent);
+            }
             var gm = host.Find<GameManager>()!;
             var sent = (ended.Channel as RoomCommands)?.Sent.ToList() ?? [];
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
             return (new OnlineMatchResult(match, seed, Server.RoomID ?? "", GameManager.PlayerTurn == 0, gm.Tab_Win.ActiveSelf,
-                watch.Shots.ToList(), sent, watch.LatencyMs.ToList(), host.World.GameTime - startedAt, pace.Elapsed.TotalSeconds, cpuMs), null);
+                watch.Shots.ToList(), sent, watch.LatencyMs.ToList(), watch.Times, host.World.GameTime - startedAt, pace.Elapsed.TotalSeconds, cpuMs), null);
         }
         catch (Exception e)
         {

@@ -42,14 +42,23 @@ public static class ServeCommand
         {
             Description = "serve everything to everyone, as a plain database; only on loopback unless --token-env is given",
         };
-        var command = new Command("serve", "Run the realtime database server the online games meet on") { port, data, bind, tokenEnv, rules, noRules };
+        var check = new Option<bool>("--check")
+        {
+            Description = "read every file of --data, print what it holds and any damage, and exit (non-zero on damage)",
+        };
+        var repair = new Option<bool>("--repair")
+        {
+            Description = "as --check, then cut damaged history at its last good write, keeping a copy of every file changed",
+        };
+        var command = new Command("serve", "Run the realtime database server the online games meet on") { port, data, bind, tokenEnv, rules, noRules, check, repair };
         command.Validators.Add(result =>
         {
             if (result.GetValue(rules) is not null && result.GetValue(noRules)) result.AddError("give --rules or --no-rules, not both");
         });
-        command.SetAction((result, cancel) => RunAsync(
-            result.GetValue(port), result.GetValue(data)!, result.GetValue(bind)!, result.GetValue(tokenEnv),
-            result.GetValue(noRules) ? null : result.GetValue(rules) ?? "", cancel));
+        command.SetAction((result, cancel) => result.GetValue(check) || result.GetValue(repair)
+            ? Task.FromResult(DataCheck.Run(result.GetValue(data)!, result.GetValue(repair), Console.Out))
+            : RunAsync(result.GetValue(port), result.GetValue(data)!, result.GetValue(bind)!, result.GetValue(tokenEnv),
+                result.GetValue(noRules) ? null : result.GetValue(rules) ?? "", cancel));
         return command;
     }
 

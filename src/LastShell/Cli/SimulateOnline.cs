@@ -124,6 +124,8 @@ public sealed class SimulateOnline
             shots = m.Shots.Select(s => new { shot = s.Shot, toMove = s.ToMove, creatorLives = s.CreatorLives, joinerLives = s.JoinerLives, roundsLeft = s.RoundsLeft }),
             sent = m.Sent,
             commandLatencyMs = m.CommandLatencyMs.Select(ms => Math.Round(ms, 2)),
+            sentAt = m.Times.SentAt,
+            arrivedAt = m.Times.ArrivedAt,
             gameSeconds = Math.Round(m.GameSeconds, 2),
             realSeconds = Math.Round(m.RealSeconds, 2),
         }));

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Disk;
 
 /// <summary>
 /// An append-only journal segment: each batch of writes is one write followed by a data sync, so storing a
@@ -12,6 +12,7 @@ internal sealed class Journal : IDisposable
     private const string Prefix = "journal-";
     private const string Suffix = ".log";
     private const int ZeroChunk = 1024 * 1024;
+    private static readonly byte[] Zeros = new byte[ZeroChunk];
 
     private readonly FileStream _file;
     private long _end;
@@ -34,14 +35,16 @@ internal sealed class Journal : IDisposable
     public static List<(long FirstSequence, string Path)> Segments(string directory) =>
         NumberedFiles.List(directory, Prefix, Suffix);
 
-    /// <summary>Opens a segment to append after its last whole record, creating it if needed.</summary>
-    public static Journal Open(string path)
+    /// <summary>Opens a segment to append after <paramref name="end"/>, its last whole record, creating it if needed.</summary>
+    public static Journal Open(string path, long end)
     {
-        long end = File.Exists(path) ? Records(File.ReadAllBytes(path)).End : 0;
+        bool created = !File.Exists(path);
         var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
-        // Whatever follows the last whole record is a write a crash cut short: zero it before appending.
+        // Whatever follows the last whole record was judged safe to drop (and kept aside) by the caller.
         file.SetLength(end);
         file.Flush(flushToDisk: true);
+        if (created)
+            DirectorySync.Sync(Path.GetDirectoryName(Path.GetFullPath(path))!);
         return new Journal(file, end);
     }
 
@@ -65,26 +68,10 @@ internal sealed class Journal : IDisposable
             FillAhead();
     }
 
-    /// <summary>The records of a segment in order, up to the first one that is not whole.</summary>
-    public static IEnumerable<(long Sequence, List<(byte[] Path, List<Leaf> Leaves)> Assignments)> Replay(string path) =>
-        Records(File.ReadAllBytes(path)).Records;
-
     public void Dispose()
     {
         _filling.Wait();
         _file.Dispose();
-    }
-
-    private static (List<(long, List<(byte[], List<Leaf>)>)> Records, long End) Records(byte[] bytes)
-    {
-        var records = new List<(long, List<(byte[], List<Leaf>)>)>();
-        int offset = 0;
-        while (JournalRecord.TryRead(bytes.AsSpan(offset), out int length, out long sequence, out var assignments))
-        {
-            records.Add((sequence, assignments));
-            offset += length;
-        }
-        return (records, offset);
     }
 
     /// <summary>Adds a chunk of synced zeros after the filled part, unless that is already under way.</summary>
@@ -95,7 +82,7 @@ internal sealed class Journal : IDisposable
             _filling = Task.Run(() =>
             {
                 long filled = Volatile.Read(ref _filled);
-                RandomAccess.Write(_file.SafeFileHandle, new byte[ZeroChunk], filled);
+                RandomAccess.Write(_file.SafeFileHandle, Zeros, filled);
                 _file.Flush(flushToDisk: true);
                 Volatile.Write(ref _filled, filled + ZeroChunk);
             });

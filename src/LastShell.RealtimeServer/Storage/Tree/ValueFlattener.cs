@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using LastShell.Realtime.Keys;
 
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Tree;
 
 /// <summary>
 /// Turns a JSON value written at a path into its leaves, or says why it is refused: a bad key, a key used twice,

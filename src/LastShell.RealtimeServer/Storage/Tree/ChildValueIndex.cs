@@ -1,4 +1,4 @@
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Tree;
 
 /// <summary>
 /// For one location and one child name (e.g. "Rooms" and "status"): which children hold which value there,

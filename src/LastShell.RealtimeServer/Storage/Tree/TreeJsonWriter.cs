@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Tree;
 
 /// <summary>
 /// Writes leaves that come in path order as one JSON value rooted at a given path: nested maps are opened and

@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 using System.Text;
 using LastShell.Realtime.Keys;
 
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Tree;
 
 /// <summary>
 /// Encodes paths as bytes whose plain byte order is the hosted key order, segment by segment: an integer key is

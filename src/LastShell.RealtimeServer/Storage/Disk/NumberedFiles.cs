@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Disk;
 
 /// <summary>Files named prefix, a zero-padded sequence number and suffix, e.g. journal-00000000000000000042.log.</summary>
 internal static class NumberedFiles

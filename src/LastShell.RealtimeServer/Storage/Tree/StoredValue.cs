@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Tree;
 
 /// <summary>A copy of the leaves of one subtree taken under the store's lock, rendered as JSON outside it.</summary>
 internal sealed class StoredValue(long sequence, Leaf[] leaves, int rootLength)

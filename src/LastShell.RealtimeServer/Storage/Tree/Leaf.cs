@@ -1,4 +1,4 @@
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Tree;
 
 /// <summary>One stored scalar: its order-preserving encoded path and its value as compact JSON.</summary>
 internal readonly record struct Leaf(byte[] Path, string Value)

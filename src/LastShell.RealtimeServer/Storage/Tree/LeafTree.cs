@@ -1,15 +1,20 @@
 using System.Text;
 
-namespace LastShell.RealtimeServer.Storage;
+namespace LastShell.RealtimeServer.Storage.Tree;
 
 /// <summary>
 /// The whole tree in memory as leaves sorted by encoded path, so a subtree is one range, plus the child-value
-/// indexes that queries asked for, kept up to date by every write. Not thread-safe: <see cref="NodeStore"/> locks.
+/// indexes that queries asked for, kept up to date by every write. Only the most recently used indexes are kept,
+/// so clients asking ever new queries cannot grow them without end; an evicted one is rebuilt when asked again.
+/// Not thread-safe: <see cref="NodeStore"/> locks.
 /// </summary>
 internal sealed class LeafTree
 {
+    public const int MaxIndexes = 64;
+
     private readonly SortedSet<Leaf> _leaves = new(Leaf.ByPath);
-    private readonly Dictionary<(string Parent, string Child), ChildValueIndex> _indexes = [];
+    private readonly Dictionary<(string Parent, string Child), (ChildValueIndex Index, long LastUse)> _indexes = [];
+    private long _uses;
 
     /// <summary>Replaces the subtree at <paramref name="path"/> with <paramref name="leaves"/>.</summary>
     public void Apply(byte[] path, IEnumerable<Leaf> leaves)
@@ -38,20 +43,27 @@ internal sealed class LeafTree
 
     public IEnumerable<Leaf> All => _leaves;
 
+    public int IndexCount => _indexes.Count;
+
     /// <summary>The index of the children of <paramref name="parent"/> by their child <paramref name="child"/>, built on first use.</summary>
     public ChildValueIndex Index(byte[] parent, string child)
     {
         var key = (Latin1(parent), child);
-        if (_indexes.TryGetValue(key, out var index))
-            return index;
-        index = new ChildValueIndex();
+        if (_indexes.TryGetValue(key, out var kept))
+        {
+            _indexes[key] = (kept.Index, ++_uses);
+            return kept.Index;
+        }
+        if (_indexes.Count == MaxIndexes)
+            _indexes.Remove(_indexes.MinBy(pair => pair.Value.LastUse).Key);
+        var index = new ChildValueIndex();
         byte[] name = PathEncoding.EncodeSegment(child);
         foreach (byte[] childPath in Children(parent))
         {
             if (_leaves.TryGetValue(Leaf.At([.. childPath, .. name]), out Leaf value))
                 index.Add(value.Value, childPath);
         }
-        _indexes[key] = index;
+        _indexes[key] = (index, ++_uses);
         return index;
     }
 
@@ -88,10 +100,10 @@ internal sealed class LeafTree
             return null;
         int parentEnd = starts[^2], childEnd = starts[^1];
         string name = PathEncoding.DecodeSegment(path.AsSpan(childEnd));
-        if (!_indexes.TryGetValue((Latin1(path.AsSpan(0, parentEnd)), name), out var index))
+        if (!_indexes.TryGetValue((Latin1(path.AsSpan(0, parentEnd)), name), out var kept))
             return null;
         childPath = path[..childEnd];
-        return index;
+        return kept.Index;
     }
 
     // Byte strings as dictionary keys: Latin-1 maps each byte to one char, so equal bytes give equal strings.
