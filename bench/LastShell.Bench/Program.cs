@@ -1,4 +1,5 @@
 using LastShell.Bench.Engine;
+using LastShell.Bench.Game;
 using LastShell.Bench.Online;
 using LastShell.Bench.Realtime;
 using LastShell.Bench.Storage;
@@ -7,8 +8,9 @@ using LastShell.Bench.Window;
 // Benchmarks print their figures. The first argument picks one:
 //   frameloop                                  the headless frame loop
 //   physics                                    one physics step: idle, live, and an empty world
+//   expert                                     one decision of the expert opponent beside a frame's budget
 //   window [--window-seconds N]                the window's peak memory under Xvfb
-//   window-fps [--window-seconds N]            frames per second of a match beside the menu, under Xvfb
+//   window-fps [--fps-seconds N]               frames per second of a match under Xvfb, beside the bare loop
 //   online-soak                                pairs of game processes playing online matches
 //   disk-soak [--kills N] [--seed N]           the server killed again and again, its data damaged, restarted
 //   memory                                     the server's working set under streams that never read, and slow clients
@@ -21,6 +23,9 @@ switch (which)
         return 0;
     case "physics":
         PhysicsStepBenchmark.Run();
+        return 0;
+    case "expert":
+        ExpertDecisionBenchmark.Run();
         return 0;
     case "window":
         WindowBenchmarks.Run(args[1..]);

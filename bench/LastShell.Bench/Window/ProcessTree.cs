@@ -37,6 +37,19 @@ public static class ProcessTree
         return false;
     }
 
+    /// <summary>CPU seconds the process has used, user and system, all its threads; null once it has gone.</summary>
+    public static double? CpuSeconds(int pid)
+    {
+        var stat = Read($"/proc/{pid}/stat");
+        int close = stat?.LastIndexOf(')') ?? -1;
+        if (close < 0) return null;
+        // After the name: state, ppid, ... utime and stime are the 12th and 13th, in clock ticks of 1/100 s.
+        var fields = stat![(close + 2)..].Split(' ');
+        return fields.Length > 12 && long.TryParse(fields[11], out var user) && long.TryParse(fields[12], out var system)
+            ? (user + system) / 100.0
+            : null;
+    }
+
     private static int? ParentOf(int pid)
     {
         // The command name in parentheses may hold spaces; the parent id is the second field after it.

@@ -15,13 +15,20 @@ public static class WindowBenchmarks
     public static void Run(string[] args)
     {
         double seconds = SecondsFrom(args);
-        var work = Directory.CreateTempSubdirectory("lastshell-bench-window-").FullName;
-        if (XvfbGame.Start(work, seconds) is not { } start)
+        var xvfbRun = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+        if (xvfbRun is null)
         {
             Console.WriteLine("window: not measured: xvfb-run is missing (apt-get install xvfb xauth)");
-            Directory.Delete(work, recursive: true);
             return;
         }
+        var work = Directory.CreateTempSubdirectory("lastshell-bench-window-").FullName;
+        var game = Path.Combine(AppContext.BaseDirectory, "LastShell.dll");
+        var start = new ProcessStartInfo(xvfbRun) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--profile", Path.Combine(work, "profile"),
+                     "--screenshot", Path.Combine(work, "x.png"), "--after", seconds.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(work, "state");
 
         using var runner = Process.Start(start)!;
         var stdout = runner.StandardOutput.ReadToEndAsync();

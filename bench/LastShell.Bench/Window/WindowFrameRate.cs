@@ -5,8 +5,11 @@ using System.Text.RegularExpressions;
 namespace LastShell.Bench.Window;
 
 /// <summary>
-/// Frames drawn per second under Xvfb with software GL: a match against the computer (table, figure, HUD) beside
-/// the menu of the same run as the anchor, each drawn for the same seconds. "--window-seconds N" sets them (20).
+/// Frames drawn per second under Xvfb with software GL: a match against the computer, and as the anchor of the same
+/// run the bare loop of the axes preview, each for the same time. The game draws at most 60 frames a second, so
+/// figures near 60 say only that the cap was reached. Frames per CPU second (all the game's threads, software GL's
+/// included) are printed beside them: on a shared machine they move less with the load than the wall-clock rate.
+/// "--fps-seconds N" sets each run's length (default 20).
 /// </summary>
 public static partial class WindowFrameRate
 {
@@ -14,41 +17,63 @@ public static partial class WindowFrameRate
 
     public static void Run(string[] args)
     {
-        int i = Array.IndexOf(args, "--window-seconds");
-        double seconds = i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s) && s > 0
-            ? s : DefaultSeconds;
-        var match = FramesPerSecond(seconds, "--scene", "Game");
-        var menu = FramesPerSecond(seconds);
-        if (match is null || menu is null)
+        double seconds = SecondsFrom(args);
+        var xvfbRun = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+        if (xvfbRun is null)
         {
-            Console.WriteLine("window-fps: not measured: the game did not run under xvfb-run (apt-get install xvfb xauth)");
+            Console.WriteLine("window fps: not measured: xvfb-run is missing (apt-get install xvfb xauth)");
             return;
         }
-        Console.WriteLine(FormattableString.Invariant(
-            $"window-fps: match {match:F1} frames/s, menu {menu:F1} frames/s (anchor), match/menu {match / menu:F2}, {seconds:F0} s each"));
+        var match = Measure(xvfbRun, "Game", seconds);
+        var bare = Measure(xvfbRun, "Axes", seconds);
+        if (match is not { } m || bare is not { } b)
+        {
+            Console.WriteLine("window fps: not measured: the game printed no frame count");
+            return;
+        }
+        Console.WriteLine(
+            FormattableString.Invariant($"window fps: match {m.Wall:F1} fps ({m.PerCpu:F1} per CPU s), bare loop (axes preview) {b.Wall:F1} fps ({b.PerCpu:F1} per CPU s), ")
+            + FormattableString.Invariant($"match/bare {m.Wall / b.Wall:F2} ({m.PerCpu / b.PerCpu:F2} per CPU s), {seconds:F0} s each, software GL 1280x720"));
     }
 
-    private static double? FramesPerSecond(double seconds, params string[] gameArgs)
+    private static (double Wall, double PerCpu)? Measure(string xvfbRun, string scene, double seconds)
     {
         var work = Directory.CreateTempSubdirectory("lastshell-bench-fps-").FullName;
-        try
+        var game = Path.Combine(AppContext.BaseDirectory, "LastShell.dll");
+        var start = new ProcessStartInfo(xvfbRun) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--profile", Path.Combine(work, "profile"),
+                     "--scene", scene, "--screenshot", Path.Combine(work, "x.png"), "--after", seconds.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(work, "state");
+        using var runner = Process.Start(start)!;
+        var stdout = runner.StandardOutput.ReadToEndAsync();
+        _ = runner.StandardError.ReadToEndAsync();
+        int? pid = null;
+        double cpu = 0;
+        var deadline = Stopwatch.StartNew();
+        while (!runner.HasExited && deadline.Elapsed.TotalSeconds < seconds + 90)
         {
-            if (XvfbGame.Start(work, seconds, gameArgs) is not { } start) return null;
-            using var game = Process.Start(start)!;
-            var stderr = game.StandardError.ReadToEndAsync();
-            string stdout = game.StandardOutput.ReadToEnd();
-            if (!game.WaitForExit(TimeSpan.FromSeconds(seconds + 60))) game.Kill(entireProcessTree: true);
-            _ = stderr.Result;
-            var drew = Drew().Match(stdout);
-            if (!drew.Success) return null;
-            return double.Parse(drew.Groups[1].Value, CultureInfo.InvariantCulture) / double.Parse(drew.Groups[2].Value, CultureInfo.InvariantCulture);
+            pid ??= ProcessTree.FindDescendant(runner.Id, "LastShell.dll");
+            if (pid is { } p && ProcessTree.CpuSeconds(p) is { } used) cpu = used;
+            Thread.Sleep(100);
         }
-        finally
-        {
-            Directory.Delete(work, recursive: true);
-        }
+        if (!runner.HasExited) runner.Kill(entireProcessTree: true);
+        runner.WaitForExit();
+        Directory.Delete(work, recursive: true);
+        var found = FrameLine().Match(stdout.Result);
+        if (!found.Success) return null;
+        long frames = long.Parse(found.Groups[1].Value, CultureInfo.InvariantCulture);
+        double wall = double.Parse(found.Groups[2].Value, CultureInfo.InvariantCulture);
+        return wall > 0 && cpu > 0 ? (frames / wall, frames / cpu) : null;
     }
 
-    [GeneratedRegex(@"drew (\d+) frames in ([\d.]+) s")]
-    private static partial Regex Drew();
+    [GeneratedRegex(@"frames: (\d+) drawn in ([0-9.]+) s")]
+    private static partial Regex FrameLine();
+
+    private static double SecondsFrom(string[] args)
+    {
+        int i = Array.IndexOf(args, "--fps-seconds");
+        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s) && s > 0 ? s : DefaultSeconds;
+    }
 }

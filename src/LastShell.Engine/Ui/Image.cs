@@ -14,7 +14,7 @@ public enum ImageShape
     Hexagon,
 }
 
-/// <summary>A filled shape in a colour over the widget's rectangle. It catches the pointer when <see cref="RaycastTarget"/> is set.</summary>
+/// <summary>A filled shape in a colour, or a picture, over the widget's rectangle. It catches the pointer when <see cref="RaycastTarget"/> is set.</summary>
 public sealed class Image : Component, IColorTarget
 {
     public Color Color { get; set; } = Color.White;
@@ -28,4 +28,7 @@ public sealed class Image : Component, IColorTarget
     public float BorderWidth = 2f;
 
     public bool RaycastTarget = true;
+
+    /// <summary>A picture of a 3D object drawn over the rectangle in place of the shape, tinted by <see cref="Color"/>.</summary>
+    public ModelPicture? Picture;
 }

@@ -1,13 +1,15 @@
 using LastShell.Game.match;
+using LastShell.Game.odds;
 using LastShell.Game.online;
 
 namespace LastShell.Game.items;
 
 /// <summary>
 /// The computer opponent of a bot match: it fills its row after every load and, on its turn, may show an emote,
-/// heals when hurt, may use one or two items, then fires at the player or at itself.
+/// heals when hurt, may use one or two items, then fires at the player or at itself. That is its Normal level; Easy
+/// makes mistakes in it, Expert plays the odds instead.
 /// </summary>
-public sealed class Bot : Component
+public sealed partial class Bot : Component
 {
     /// <summary>The computer opponent's player id in the commands it would have sent.</summary>
     public const string PlayerId = "bot";
@@ -18,6 +20,7 @@ public sealed class Bot : Component
     public References Ref = null!;
     public bool forceShoot;
     public bool forceShootHimself;
+    private BotLevel _level = BotLevel.Normal;
 
     /// <summary>Rounds the magazine will hold once the ejections of this turn's Energy drinks are done; null outside the bot's item use.</summary>
     private int? _roundsAfterEjections;
@@ -31,6 +34,19 @@ public sealed class Bot : Component
     private Queue<bool> Shots => Ref.Gun.Shots;
 
     private static bool IsBotsTurn() => !GameManager.IsMyTurn();
+
+    public BotLevel Level
+    {
+        get => _level;
+        set
+        {
+            _level = value;
+            // The expert's tables are filled before play, not in its first turn.
+            if (value == BotLevel.Expert) ExpertModel.Prepare();
+        }
+    }
+
+    protected override void Awake() => Level = BotLevels.Saved();
 
     /// <summary>Deals up to <paramref name="cnt"/> items into free places of the bot's row, then starts its turn if it is one.</summary>
     public void PlaceItems(int cnt)
@@ -66,6 +82,11 @@ public sealed class Bot : Component
             bubble.ShowEmote(emote);
         }
         yield return new WaitForSeconds(EmoteSeconds);
+        if (Level == BotLevel.Expert)
+        {
+            yield return ExpertTurnCor();
+            yield break;
+        }
         forceShoot = false;
         forceShootHimself = false;
         _roundsAfterEjections = Shots.Count;
@@ -92,8 +113,13 @@ public sealed class Bot : Component
         // A drink still ejecting would take the chambered round from under the shot.
         foreach (var drink in _drinks)
             if (drink.IsRunning) yield return drink;
-        bool atPlayer = (forceShoot || GetShootState()) && !forceShootHimself;
+        bool atPlayer = AimsCarelessly((forceShoot || GetShootState()) && !forceShootHimself);
         _roundsAfterEjections = null;
+        yield return FireCor(atPlayer);
+    }
+
+    private IEnumerator FireCor(bool atPlayer)
+    {
         ShotUnderWay = true;
         Send(RoomCommand.ForShoot(PlayerId, !atPlayer));
         Ref.GameManager.Shoot(atPlayer, false, cameFromServer: true);
@@ -138,7 +164,7 @@ public sealed class Bot : Component
         while (Row[position].Item is null || (lives == HealthSystem.MaxLives && Row[position].ItemType == ItemTypes.Medkit));
         var place = Row[position];
         if (place.ItemType == ItemTypes.HandSaw) forceShoot = true;
-        if (place.ItemType == ItemTypes.MagnifyingGlass)
+        if (place.ItemType == ItemTypes.MagnifyingGlass && !IgnoresWhatItSaw())
         {
             foreach (bool front in RoundsAhead().Take(1))
             {

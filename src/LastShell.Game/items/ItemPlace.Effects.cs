@@ -23,11 +23,13 @@ public sealed partial class ItemPlace
                 if (!player) Ref.Opponent.SawAnimation();
                 break;
             case ItemTypes.MagnifyingGlass when player:
+                AudioManager.Play("magnify");
                 Effect = StartCoroutine(ShowRoundCor());
                 break;
             case ItemTypes.MagnifyingGlass:
                 Log.Error(MatchLog.OpponentLooks);
                 Ui.SetTurnTimerPauseState(true);
+                AudioManager.Play("magnify");
                 Ref.Opponent.LookAtRoundAnimation();
                 Invoke(nameof(UnPauseTurnTimer), OpponentLookSeconds);
                 break;
@@ -110,8 +112,8 @@ public sealed partial class ItemPlace
             yield return new WaitForSeconds(2.5f);
         }
         var gun = Ref.Gun;
+        // The gun's ejection makes its own sound.
         gun.DiscardRound();
-        AudioManager.Play("empty");
         yield return new WaitForSeconds(2.5f);
         bool empty = gun.Shots.Count == 0;
         bool mine = GameManager.IsMyTurn();

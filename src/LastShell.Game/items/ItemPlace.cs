@@ -1,5 +1,6 @@
 using LastShell.Game.match;
 using LastShell.Game.online;
+using LastShell.Game.ui;
 
 namespace LastShell.Game.items;
 
@@ -78,8 +79,12 @@ public sealed partial class ItemPlace : Component, ITouchHandler
         Tween.Rotate(Item, Manager.Items[ItemType].Transform.EulerAngles, PlaceSeconds).SetEase(Ease.InOut).SetUpdate(realTime: true);
         Tween.Scale(Item, Vector3.One, PlaceSeconds).SetEase(Ease.InOut).SetUpdate(realTime: true);
         ItemManager.IsFloatingItem = false;
+        Invoke(nameof(Landed), PlaceSeconds);
         Ref.Server.UploadCommand(RoomCommand.ForGetItem(Server.ID, ItemType, Index));
     }
+
+    /// <summary>The placed item touches the felt.</summary>
+    public void Landed() => AudioManager.Play("place");
 
     public void SelectItem()
     {

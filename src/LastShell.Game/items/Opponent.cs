@@ -12,9 +12,13 @@ public sealed class Opponent : Component
     private const float ImpactDelay = 0.2f;
     private const float SmokeSeconds = 2f;
     private const float ItemSeconds = 2.5f;
+    private const float HeadShare = 0.12f;
 
     public Rigidbody[] BodyParts = [];
     public Rigidbody Chest = null!;
+
+    /// <summary>Snapped back by a share of the hit along the shot, so the blow reads from across the table.</summary>
+    public Rigidbody? Head;
     public Animator Animator = null!;
     public List<SimpleTransform> BodyPartsInitialPos = new();
     public GameObject MagnGlass = null!;
@@ -78,9 +82,21 @@ public sealed class Opponent : Component
         EnableRagdoll();
         float y = 1000 + GameRandom.Range(1000, 2999);
         float z = 2000 + GameRandom.Range(2000, 4999);
-        Chest.AddForce(new Vector3(0, y, z), ForceMode.Impulse);
+        var along = ShotDirection();
+        Chest.AddForce(along * z + new Vector3(0, y, 0), ForceMode.Impulse);
+        Head?.AddForce(along * (z * HeadShare), ForceMode.Impulse);
         yield return new WaitForSeconds(RagdollSeconds);
+        // The beaten figure stays slumped in its chair under the end of the match.
+        if (FindObjectOfType<GameManager>() is { Lives1: <= 0 }) yield break;
         DisableRagdoll();
+    }
+
+    /// <summary>Level, the way the gun points: the figure is thrown along the shot, straight back when it is fired at square on.</summary>
+    private Vector3 ShotDirection()
+    {
+        var forward = FindObjectOfType<Gun>()?.Transform.Forward ?? Vector3.UnitZ;
+        var level = forward with { Y = 0 };
+        return level.LengthSquared() > 1e-4f ? Vector3.Normalize(level) : Vector3.UnitZ;
     }
 
     /// <summary>Starts the Medkit animation and returns its length in seconds.</summary>

@@ -47,6 +47,7 @@ public sealed class GameManager : Component
     public void InitializeGame()
     {
         AudioManager.Play("game");
+        AudioManager.Play("room");
         StartCoroutine(InitializeGameCor());
     }
 

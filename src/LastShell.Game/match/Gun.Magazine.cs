@@ -1,6 +1,7 @@
 using System.Text;
 using LastShell.Game.items;
 using LastShell.Game.online;
+using LastShell.Game.ui;
 
 namespace LastShell.Game.match;
 
@@ -73,6 +74,7 @@ public sealed partial class Gun
     public void ShowRounds(MatchSide loader)
     {
         Ref.GameUI.StopTurnTimer();
+        AudioManager.Play("load");
         Log.Info($"{Capacity} {Live} {ShotsToString()} {PrintQueue(Shots)}");
         MatchEvents.Raise(new MagazineLoad(loader, Capacity, Live));
         int remaining = Capacity;

@@ -17,6 +17,7 @@ public sealed partial class Gun
     public IEnumerator ShotCor(bool option, bool shooter)
     {
         SelectedGun = false;
+        ShotsStarted++;
         GameManager.AwaitAction = true;
         SetHighlight(false);
         SetTransform(PoseFor(option, shooter), 0.5f, Transform, false);
@@ -82,6 +83,7 @@ public sealed partial class Gun
     {
         Tween.Shake(gameManager.Player1.PlayerCamera.GameObject, HitShake, 0.5f).SetUpdate(realTime: true);
         Fire.Play();
+        Effects?.Live();
         AudioManager.Play("shoot");
         if (Prefs.GetInt("vibrations") == 1) Device.Vibrate();
         OnGunShoot?.Invoke(option);
@@ -110,6 +112,7 @@ public sealed partial class Gun
     private IEnumerator LocalPlayerMissed(bool shooter)
     {
         AudioManager.Play("empty");
+        Effects?.Blank();
         yield return new WaitForSeconds(1);
         if (shooter)
         {
@@ -146,6 +149,7 @@ public sealed partial class Gun
     private IEnumerator OtherSideMissed(bool shooter)
     {
         AudioManager.Play("empty");
+        Effects?.Blank();
         yield return new WaitForSeconds(1);
         if (!shooter)
         {

@@ -18,6 +18,9 @@ public sealed partial class Gun : Component, ITouchHandler
     public Material empty = null!;
     public GameManager gameManager = null!;
     public ParticleFlash Fire = null!;
+
+    /// <summary>The recoil, the room's flash and the smoke; a gun built without them shows only <see cref="Fire"/>.</summary>
+    public GunEffects? Effects;
     public Opponent Opponent = null!;
     public GameObject Barrel = null!;
     public GameObject DiscardedRound = null!;
@@ -33,6 +36,9 @@ public sealed partial class Gun : Component, ITouchHandler
     public static bool SelectedGun;
 
     public bool GettingGunFromServer;
+
+    /// <summary>Shots started so far; a routine that moves the gun later checks it to leave a newer shot's pose alone.</summary>
+    public int ShotsStarted { get; private set; }
 
     /// <summary>Raised on every live shot with the shot's option.</summary>
     public static event OnShoot? OnGunShoot;
@@ -93,7 +99,9 @@ public sealed partial class Gun : Component, ITouchHandler
 
     private IEnumerator DiscardRoundCor()
     {
+        int shotsBefore = ShotsStarted;
         SetTransform("discardround", 0.3f, Transform, false);
+        AudioManager.Play("eject");
         yield return new WaitForSeconds(1);
         PaintRound(DiscardedRound, Shots.Peek());
         DiscardedRound.SetActive(true);
@@ -101,7 +109,8 @@ public sealed partial class Gun : Component, ITouchHandler
         MatchEvents.Raise(new RoundEjection(live, Shots.Count));
         Tween.Move(DiscardedRound, DiscRoundInitialPos + EjectionHop, 0.6f).SetEase(Ease.Out).SetUpdate(realTime: true);
         yield return new WaitForSeconds(2);
-        SetTransform("initial", 0.3f, Transform, false);
+        // A side may shoot before the ejection is over: the gun then stays in that shot's pose, with the figure's.
+        if (ShotsStarted == shotsBefore) SetTransform("initial", 0.3f, Transform, false);
         DiscardedRound.SetActive(false);
         DiscardedRound.Transform.Position = DiscRoundInitialPos;
         DiscardedRound.Transform.EulerAngles = DiscRoundInitialEuler;

@@ -27,7 +27,8 @@ public sealed class Interstitial : Component
         T_Title.Value = tip.Title;
         T_Body.Value = tip.Body;
         I_Icon.Shape = tip.Icon;
-        I_Icon.Color = tip.IconColor;
+        I_Icon.Picture = tip.Picture;
+        I_Icon.Color = tip.Picture is null ? tip.IconColor : Color.White;
         G_TestTag.SetActive(testMode);
         SetCloseReady(false);
         GameObject.SetActive(true);

@@ -31,6 +31,8 @@ internal sealed class GameHud
         card.Border = Edge;
         var rank = MenuRankBadges.Build("Rank", card.GameObject, new Rect(14, 16, 60, 60));
         Label("Caption", card.GameObject, new Rect(90, 8, 220, 18), "Opponent", 14, Muted, TextAlign.Left);
+        var level = Label("T_OppLevel", card.GameObject, new Rect(200, 8, 116, 18), "", 14, Gold, TextAlign.Right, bold: true);
+        card.GameObject.AddComponent<OpponentLevelLabel>(l => (l.Ref, l.Label) = (refs, level));
         var oppName = Label("T_OppName", card.GameObject, new Rect(90, 24, 228, 32), "...", 26, Ink, TextAlign.Left, bold: true);
         oppName.RichText = false;
         oppName.OnOneLine();

@@ -32,6 +32,7 @@ public static class GameScene
         var health0 = new GameObject("Health0", match).AddComponent<HealthSystem>(h => h.Lives = playerLives);
         var health1 = new GameObject("Health1", match).AddComponent<HealthSystem>(h => h.Lives = opponentLives);
 
+        HitFlashOverlay.Build();
         var loading = LoadingScreen.Build(() => refs.Server.CancelGame());
         var hud = GameHud.Build(refs, chooseShoot, loading.Screen, loading.Cancel, health0, health1);
 
@@ -76,6 +77,7 @@ public static class GameScene
             g.DiscardedRound = discarded;
             g.ChamberRound = gunModel.ChamberRound;
             g.AnimationSaw = gunModel.Saw;
+            g.Effects = gunModel.Effects;
         });
 
         refs.GameUI = hud.GameUI;

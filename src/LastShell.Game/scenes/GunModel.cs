@@ -3,7 +3,7 @@ using static LastShell.Game.scenes.SceneShapes;
 
 namespace LastShell.Game.scenes;
 
-/// <summary>The shotgun built from primitives: its frame points along +z, the muzzle at the far end.</summary>
+/// <summary>The shotgun: shaped parts on a body that takes the recoil; its frame points along +z, the muzzle at the far end.</summary>
 internal sealed class GunModel
 {
     public GameObject Root = null!;
@@ -11,33 +11,53 @@ internal sealed class GunModel
     public ParticleFlash Fire = null!;
     public GameObject ChamberRound = null!;
     public GameObject Saw = null!;
+    public GunEffects Effects = null!;
 
     public static GunModel Build(GamePalette m)
     {
         var rest = SimpleTransform.FindPosByName("initial", GamePoses.GunPositions())!;
         var gun = Pivot("Gun", null, rest.Position, rest.EulerAngles);
-        Box("Receiver", gun, m.GunMetal, new Vector3(0, 0, 0.2f), new Vector3(0.42f, 0.62f, 1.6f));
-        Box("Ejection port", gun, m.Blackened, GamePoses.EjectionPort + new Vector3(-0.08f, 0, 0), new Vector3(0.02f, 0.26f, 0.62f));
-        Box("Stock", gun, m.Stock, new Vector3(0, -0.2f, -1.75f), new Vector3(0.36f, 0.55f, 2.4f), new Vector3(-6, 0, 0));
-        Box("Butt pad", gun, m.Blackened, new Vector3(0, -0.34f, -2.98f), new Vector3(0.38f, 0.66f, 0.12f), new Vector3(-6, 0, 0));
-        Box("Grip", gun, m.Stock, new Vector3(0, -0.45f, -0.5f), new Vector3(0.3f, 0.55f, 0.42f), new Vector3(22, 0, 0));
-        Box("Trigger guard", gun, m.Blackened, new Vector3(0, -0.4f, 0.1f), new Vector3(0.08f, 0.2f, 0.46f));
-        Rod("Barrel stub", gun, m.GunMetal, new Vector3(0, 0.12f, 1.6f), 0.24f, 1.2f);
-        Rod("Magazine tube", gun, m.GunMetal, new Vector3(0, -0.13f, 1.58f), 0.2f, 1.15f);
-        Box("Forend", gun, m.Stock, new Vector3(0, -0.14f, 1.6f), new Vector3(0.34f, 0.32f, 0.9f));
+        // Every part hangs from the body, which the recoil kicks; the gun's own transform is the pose.
+        var body = Pivot("Body", gun, Vector3.Zero);
+        Shaped("Receiver", body, m.GunMetal, GunMeshes.Receiver);
+        Box("Ejection port", body, m.Blackened, GamePoses.EjectionPort + new Vector3(-0.1f, 0, 0), new Vector3(0.02f, 0.26f, 0.62f));
+        Shaped("Stock", body, m.Stock, GunMeshes.Stock);
+        Shaped("Butt pad", body, m.Blackened, GunMeshes.ButtPad);
+        Shaped("Trigger guard", body, m.Blackened, GunMeshes.TriggerGuard);
+        Shaped("Trigger", body, m.GunMetal, GunMeshes.Trigger);
+        Shaped("Barrel stub", body, m.GunMetal, GunMeshes.BarrelStub);
+        Shaped("Magazine tube", body, m.GunMetal, GunMeshes.MagazineTube);
+        var pump = Pivot("Pump", body, Vector3.Zero);
+        Shaped("Forend", pump, m.Stock, GunMeshes.Pump);
 
-        var barrel = Rod("Barrel", gun, m.GunMetal, new Vector3(0, 0.12f, 3.3f), 0.24f, 2.2f);
-        Part("Muzzle ring", barrel, PrimitiveMesh.Cylinder, m.Blackened, new Vector3(0, 0.48f, 0), new Vector3(1.15f, 0.05f, 1.15f));
-        Part("Bead", barrel, PrimitiveMesh.Sphere, m.Brass, new Vector3(0, 0.46f, -0.6f), new Vector3(0.35f, 0.03f, 0.35f));
+        var barrel = Pivot("Barrel", body, Vector3.Zero);
+        Shaped("Barrel tube", barrel, m.GunMetal, GunMeshes.Barrel);
+        Shaped("Magazine front", barrel, m.GunMetal, GunMeshes.MagazineFront);
+        Part("Bore", barrel, PrimitiveMesh.Cylinder, m.Blackened, new Vector3(0, 0.12f, 4.451f), new Vector3(0.17f, 0.002f, 0.17f), new Vector3(90, 0, 0));
+        Part("Bead", barrel, PrimitiveMesh.Sphere, m.Brass, new Vector3(0, 0.26f, 4.3f), new Vector3(0.07f, 0.07f, 0.07f)).GetComponent<MeshRenderer>()!.Shape = GunMeshes.Bead;
 
-        var fire = Pivot("Muzzle", gun, new Vector3(0, 0.12f, 4.5f)).AddComponent<ParticleFlash>(f =>
+        var muzzle = Pivot("Muzzle", body, new Vector3(0, 0.12f, 4.5f));
+        var fire = muzzle.AddComponent<ParticleFlash>(f =>
         {
             f.Duration = 0.25f;
-            f.Size = 1.4f;
+            f.Size = 2f;
             f.FlashColor = new Color(1f, 0.78f, 0.38f);
         });
+        var roomFlash = Pivot("Room flash", body, new Vector3(0, 0.6f, 5f)).AddComponent<Light>(l =>
+        {
+            l.LightColor = new Color(1f, 0.8f, 0.55f);
+            l.Range = 45f;
+            l.Enabled = false;
+        });
+        var smoke = new List<MeshRenderer>();
+        for (int i = 0; i < 4; i++)
+        {
+            var puff = Part("Smoke", muzzle, PrimitiveMesh.Sphere, new Material("smoke", new Color(0.78f, 0.76f, 0.72f, 0.16f)) { Emission = 0.3f }, Vector3.Zero, Vector3.One);
+            smoke.Add(puff.GetComponent<MeshRenderer>()!);
+            puff.SetActive(false);
+        }
 
-        var chamber = RoundModel.Create("Chamber round", gun, m, new Vector3(0, 0.36f, 0.35f), new Vector3(90, 0, 0));
+        var chamber = RoundModel.Create("Chamber round", body, m, new Vector3(0, 0.36f, 0.35f), new Vector3(90, 0, 0));
         chamber.SetActive(false);
 
         var sawPose = SimpleTransform.FindPosByName("sawpos0", GamePoses.GunPositions())!;
@@ -54,7 +74,22 @@ internal sealed class GunModel
             c.Size = new Vector3(0.9f, 1.3f, 7.6f);
         });
         gun.AddComponent<Outline>(o => o.Enabled = false);
-        return new GunModel { Root = gun, Barrel = barrel, Fire = fire, ChamberRound = chamber, Saw = saw };
+        var effects = gun.AddComponent<GunEffects>(e =>
+        {
+            e.Body = body.Transform;
+            e.Pump = pump.Transform;
+            e.RoomFlash = roomFlash;
+            e.Smoke = smoke;
+        });
+        return new GunModel { Root = gun, Barrel = barrel, Fire = fire, ChamberRound = chamber, Saw = saw, Effects = effects };
+    }
+
+    /// <summary>A part with a shape built in code, at the place the shape was made for.</summary>
+    private static GameObject Shaped(string name, GameObject parent, Material material, GunMeshes.Part part)
+    {
+        var go = Part(name, parent, PrimitiveMesh.Box, material, part.At, Vector3.One);
+        go.GetComponent<MeshRenderer>()!.Shape = part.Shape;
+        return go;
     }
 
     /// <summary>The ejected round, at the gun's port as it stands in its ejection pose.</summary>

@@ -1,3 +1,4 @@
+using LastShell.Engine.Rendering.Shapes;
 using LastShell.Game.items;
 using static LastShell.Game.scenes.SceneShapes;
 
@@ -65,7 +66,7 @@ internal static class ItemModels
     public static GameObject MagnifyingGlass(GameObject? parent, GamePalette m)
     {
         var glass = Pivot("Magnifying glass", parent, Vector3.Zero);
-        Ring(glass, m.Brass, new Vector3(-0.3f, 0.08f, 0), 0.5f, 0.1f, 0.14f, 14);
+        Ring(glass, m.Brass, new Vector3(-0.3f, 0.08f, 0), LensRing);
         Part("Lens", glass, PrimitiveMesh.Cylinder, m.Lens, new Vector3(-0.3f, 0.08f, 0), new Vector3(0.92f, 0.03f, 0.92f));
         Part("Ferrule", glass, PrimitiveMesh.Cylinder, m.Brass, new Vector3(0.32f, 0.08f, 0), new Vector3(0.18f, 0.2f, 0.18f), new Vector3(0, 0, 90));
         Part("Handle", glass, PrimitiveMesh.Cylinder, m.Blackened, new Vector3(0.8f, 0.08f, 0), new Vector3(0.16f, 0.8f, 0.16f), new Vector3(0, 0, 90));
@@ -89,7 +90,7 @@ internal static class ItemModels
         var cuffs = Pivot("Handcuffs", parent, Vector3.Zero);
         foreach (int side in new[] { -1, 1 })
         {
-            Ring(cuffs, m.Steel, new Vector3(side * 0.6f, 0.06f, 0), 0.33f, 0.09f, 0.1f, 12);
+            Ring(cuffs, m.Steel, new Vector3(side * 0.6f, 0.06f, 0), CuffRing);
             Box("Lock", cuffs, m.GunMetal, new Vector3(side * 0.6f, 0.07f, -0.38f), new Vector3(0.26f, 0.13f, 0.16f));
         }
         for (int i = 0; i < 3; i++)
@@ -107,16 +108,11 @@ internal static class ItemModels
         return syringe;
     }
 
-    /// <summary>A flat ring of boxes around a centre in the x-z plane of the parent.</summary>
-    private static void Ring(GameObject parent, Material material, Vector3 centre, float radius, float width, float height, int segments)
-    {
-        float chord = 2 * radius * MathF.Sin(MathF.PI / segments) * 1.15f;
-        for (int i = 0; i < segments; i++)
-        {
-            float angle = i * 360f / segments;
-            float a = angle * MathF.PI / 180f;
-            var at = centre + new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
-            Box("Ring", parent, material, at, new Vector3(chord, height, width), new Vector3(0, -(angle + 90), 0));
-        }
-    }
+    // The two rings the items have, made once and shared by every copy.
+    private static readonly MeshShape LensRing = Shapes.Ring(0.5f, 0.05f, 0.07f);
+    private static readonly MeshShape CuffRing = Shapes.Ring(0.33f, 0.045f, 0.05f);
+
+    /// <summary>A round band lying in the x-z plane of the parent.</summary>
+    private static void Ring(GameObject parent, Material material, Vector3 centre, MeshShape ring) =>
+        Part("Ring", parent, PrimitiveMesh.Box, material, centre, Vector3.One).GetComponent<MeshRenderer>()!.Shape = ring;
 }

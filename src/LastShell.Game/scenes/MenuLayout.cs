@@ -14,9 +14,6 @@ internal static class MenuLayout
     public static readonly Rect ProfileCardName = new(88, 12, 336, 36);
     public static readonly Rect ProfileCardCoin = new(88, 54, 20, 20);
     public static readonly Rect ProfileCardTrofies = new(116, 48, 300, 32);
-    public static readonly Rect TrophyBar = new(Canvas.Width - Edge - 280, 40, 280, 56);
-    public static readonly Rect TrophyBarCoin = new(20, 16, 24, 24);
-    public static readonly Rect TrophyBarCount = new(56, 0, 204, 56);
 
     // Title block.
     public static readonly Rect Title = new(240, 150, 800, 110);

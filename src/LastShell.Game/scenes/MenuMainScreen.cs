@@ -4,20 +4,19 @@ using static LastShell.Game.scenes.MenuWidgets;
 
 namespace LastShell.Game.scenes;
 
-/// <summary>The menu's main screen: profile card, trophy bar, title, match buttons and the footer row.</summary>
+/// <summary>The menu's main screen over the room: profile card with the trophies, title, match buttons and the footer row.</summary>
 internal static class MenuMainScreen
 {
-    private static readonly Rect FeltGlow = Rect.Centered(Canvas.Width / 2, 480, 1040, 420);
+    /// <summary>Dims the room behind the menu enough for its words to read, most at the top and bottom.</summary>
+    private static readonly Color Shade = new(0.03f, 0.035f, 0.05f, 0.5f);
 
     /// <summary>The tabs the main screen's buttons open.</summary>
     public sealed record Tabs(GameObject Profile, GameObject PrivateRoom, GameObject Tutorial, GameObject Settings);
 
     public static void Build(GameObject canvas, Menu menu, Tabs tabs)
     {
-        Box("Background", canvas, Screen, MenuPalette.Background, ImageShape.Rectangle);
-        Box("Felt", canvas, FeltGlow, MenuPalette.Felt, ImageShape.Ellipse);
+        Box("Shade", canvas, Screen, Shade, ImageShape.Rectangle);
         BuildProfileCard(canvas, menu, tabs.Profile);
-        BuildTrophyBar(canvas, menu);
 
         Label("Title", canvas, Title, "LastShell", 96, bold: true);
         Box("TitleRule", canvas, TitleRule, MenuPalette.Accent, ImageShape.Rectangle);
@@ -25,6 +24,7 @@ internal static class MenuMainScreen
 
         Button("B_OnlineMatch", canvas, MatchButton(0), "Online match", menu.LoadGame, fontSize: 30);
         Button("B_VsComputer", canvas, MatchButton(1), "Vs computer", menu.LoadBotScene, MenuPalette.Accent, 30);
+        MenuBotLevelChoice.Build(canvas);
         Button("B_PrivateRoom", canvas, MatchButton(2), "Private room", () => menu.TabManager.OpenTab(tabs.PrivateRoom), fontSize: 30);
 
         var howTo = Button("B_HowToPlay", canvas, FooterButton(0, 3), "How to play", () => menu.TabManager.OpenTab(tabs.Tutorial), fontSize: 22);
@@ -46,14 +46,8 @@ internal static class MenuMainScreen
         menu.T_UserName.OnOneLine();
         Box("Coin", c, ProfileCardCoin, MenuPalette.Gold, ImageShape.Star);
         menu.T_Trofies = Label("T_Trofies", c, ProfileCardTrofies, "", 22, MenuPalette.Gold, TextAlign.Left, bold: true);
+        // The trophies show once, on this card: the bar's count is this label.
+        menu.T_TrofiesBar = menu.T_Trofies;
         menu.Ranks = [.. menu.Ranks, rank];
-    }
-
-    private static void BuildTrophyBar(GameObject canvas, Menu menu)
-    {
-        var bar = Card("TrophyBar", canvas, TrophyBar, catchesPointer: false);
-        bar.CornerRadius = TrophyBar.Height / 2;
-        Box("Coin", bar.GameObject, TrophyBarCoin, MenuPalette.Gold, ImageShape.Star);
-        menu.T_TrofiesBar = Label("T_TrofiesBar", bar.GameObject, TrophyBarCount, "", 28, MenuPalette.Gold, TextAlign.Left, bold: true);
     }
 }

@@ -14,6 +14,7 @@ public static class MenuScene
     public static void Build()
     {
         BuildKeepAlive();
+        MenuBackdrop.Build();
         new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
 
         var controller = new GameObject("Menu");
@@ -49,7 +50,7 @@ public static class MenuScene
         keep.AddComponent<LocalAdNetwork>(n =>
         {
             n.View = view;
-            n.Tips = MenuAdTips.Create();
+            n.Tips = MenuAdTips.Create(keep);
         });
     }
 }

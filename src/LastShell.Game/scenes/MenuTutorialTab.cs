@@ -78,6 +78,8 @@ internal static class MenuTutorialTab
         text.VerticalCenter = false;
     }
 
+    private static readonly GamePalette Palette = new();
+
     private static void Items(GameObject page, string heading, params MenuItemIcons.Item[] items)
     {
         Heading(page, heading);
@@ -85,9 +87,8 @@ internal static class MenuTutorialTab
         {
             var item = items[i];
             float top = ItemRowTop + i * ItemRowHeight;
-            var icon = Box("Icon" + i, page, new Rect(TextLeft, top + 10, ItemIcon, ItemIcon), item.Color, item.Shape);
-            icon.Border = MenuPalette.InkDark.WithAlpha(0.5f);
-            icon.BorderWidth = 3;
+            var icon = Box("Icon" + i, page, new Rect(TextLeft - 8, top + 2, ItemIcon + 16, ItemIcon + 16), Color.White);
+            icon.Picture = MenuPictures.Item(page, Palette, item.Type);
             float textLeft = TextLeft + ItemIcon + 24;
             Label("Name" + i, page, new Rect(textLeft, top + 6, TextWidth - textLeft, 36), item.Name, 28, align: TextAlign.Left, bold: true);
             Label("Effect" + i, page, new Rect(textLeft, top + 42, TextWidth - textLeft, 32), item.Effect, 24, MenuPalette.InkMuted, TextAlign.Left);

@@ -99,6 +99,7 @@ internal static class OpponentFigure
         return figure.AddComponent<Opponent>(o =>
         {
             o.Chest = chest.GetComponent<Rigidbody>()!;
+            o.Head = head.GetComponent<Rigidbody>();
             o.Animator = animator;
             o.MagnGlass = props.MagnGlass;
             o.Drink = props.Drink;

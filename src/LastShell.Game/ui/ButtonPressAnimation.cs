@@ -21,6 +21,8 @@ public sealed class ButtonPressAnimation : Component, IPointerDownHandler, IPoin
     public void OnPointerDown(Vector2 canvasPoint)
     {
         if (GetComponent<Button>() is { Interactable: false } || wait) return;
+        // Buttons are also pressed in scenes built without the sound bank.
+        if (AudioManager.Instance is { IsDestroyed: false }) AudioManager.Play("button");
         Tween.Scale(GameObject, PressedScale, Seconds).SetEase(Ease.Out).SetUpdate(realTime: true);
     }
 

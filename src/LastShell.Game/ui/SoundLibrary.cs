@@ -7,7 +7,13 @@ namespace LastShell.Game.ui;
 public static class SoundLibrary
 {
     public static readonly IReadOnlyList<string> Names =
-        ["menu", "game", "shoot", "defib", "loseHeart", "empty", "gainHeart", "drink", "cuffs", "saw", "open", "close"];
+        [
+            "menu", "game", "shoot", "defib", "loseHeart", "empty", "gainHeart", "drink", "cuffs", "saw", "open", "close",
+            "room", "load", "place", "magnify", "eject", "button",
+        ];
+
+    /// <summary>The sounds that play on repeat: the two music beds and the room's hum.</summary>
+    public static bool Loops(string name) => name is "menu" or "game" or "room";
 
     private static IReadOnlyList<Sound>? _bank;
 
@@ -21,8 +27,8 @@ public static class SoundLibrary
         _bank ??= Names.Select(n => new Sound
         {
             name = n,
-            loop = n is "menu" or "game",
-            clip = new AudioClip(n, new float[n is "menu" or "game" ? 44100 * 20 : 22050], 44100),
+            loop = Loops(n),
+            clip = new AudioClip(n, new float[Loops(n) ? 44100 * 20 : 22050], 44100),
         }).ToList();
         return _bank.Select(s => new Sound { name = s.name, loop = s.loop, clip = s.clip }).ToArray();
     }

@@ -3,21 +3,22 @@ using System.Diagnostics;
 namespace LastShell.Simulation.Bot;
 
 /// <summary>
-/// Plays whole bot matches headless on the simulated clock, 60 frames per game second, the local side played by
-/// an <see cref="AutoPlayer"/>. Each match runs on a fresh host seeded from the run's seed and its number.
+/// Plays whole bot matches headless on the simulated clock, 60 frames per game second, the computer opponent at a
+/// level and the local side played by an <see cref="AutoPlayer"/> or by a <see cref="LevelPlayer"/> of a level.
+/// Each match runs on a fresh host seeded from the run's seed and its number.
 /// </summary>
 public static class BotMatchSimulation
 {
     public const double MaxMatchSeconds = 30 * 60;
 
     /// <summary>Plays <paramref name="matches"/> matches; <paramref name="progress"/> hears each finished one.</summary>
-    public static SimulationReport Run(int matches, int seed, Action<MatchFigures>? progress = null)
+    public static SimulationReport Run(int matches, int seed, Action<MatchFigures>? progress = null, BotPairing? pairing = null)
     {
-        var report = new SimulationReport();
+        var report = new SimulationReport { Pairing = pairing ?? BotPairing.AgainstAutoPlayer };
         for (int match = 0; match < matches; match++)
         {
             int matchSeed = MatchSeed(seed, match);
-            var (figures, failure) = Play(match, matchSeed);
+            var (figures, failure) = Play(match, matchSeed, report.Pairing);
             if (failure is not null)
             {
                 report.Failure = failure;
@@ -40,8 +41,9 @@ public static class BotMatchSimulation
     }
 
     /// <summary>One match from the given seed, to its end or its failure.</summary>
-    public static (MatchFigures? Figures, SimulationFailure? Failure) Play(int match, int matchSeed)
+    public static (MatchFigures? Figures, SimulationFailure? Failure) Play(int match, int matchSeed, BotPairing? pairing = null)
     {
+        pairing ??= BotPairing.AgainstAutoPlayer;
         HeadlessMatch.ClearChoice();
         Info.LoadBotScene = true;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
@@ -51,7 +53,12 @@ public static class BotMatchSimulation
             HeadlessMatch.Enter(host);
             int shots = 0;
             MatchEvents.ShotResolved += _ => shots++;
-            new GameObject("Auto player").AddComponent<AutoPlayer>();
+            var bot = host.Find<LastShell.Game.items.Bot>()!;
+            bot.Level = pairing.Bot;
+            var levelPlayer = pairing.Against is { } against
+                ? new GameObject("Level player").AddComponent<LevelPlayer>(p => p.Level = against)
+                : null;
+            if (levelPlayer is null) new GameObject("Auto player").AddComponent<AutoPlayer>();
             var manager = host.Find<GameManager>()!;
             double start = host.World.GameTime;
             while (!manager.FinishedGame && host.World.GameTime - start < MaxMatchSeconds) host.Step();
@@ -59,7 +66,8 @@ public static class BotMatchSimulation
             if (FirstForeignError(host.Logs) is { } error) return (null, new SimulationFailure(match, matchSeed, "logged an error: " + error));
             if (!manager.FinishedGame) return (null, new SimulationFailure(match, matchSeed, $"not ended after {MaxMatchSeconds / 60:0} game minutes"));
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
-            return (new MatchFigures(match, matchSeed, manager.Lives0 > 0, shots, seconds, cpuMs), null);
+            double slowest = Math.Max(bot.SlowestDecisionMilliseconds, levelPlayer?.SlowestDecisionMilliseconds ?? 0);
+            return (new MatchFigures(match, matchSeed, manager.Lives0 > 0, shots, seconds, cpuMs, slowest), null);
         }
         catch (Exception e)
         {

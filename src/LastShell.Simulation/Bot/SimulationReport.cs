@@ -5,6 +5,12 @@ public sealed class SimulationReport
 {
     public List<MatchFigures> Matches { get; } = new();
     public SimulationFailure? Failure { get; set; }
+    public BotPairing Pairing { get; set; } = BotPairing.AgainstAutoPlayer;
+
+    /// <summary>The computer opponent's share: the matches the local side lost.</summary>
+    public WinShare ComputerWins => new(Losses, Matches.Count);
+
+    public double SlowestDecisionMilliseconds => Matches.Count == 0 ? 0 : Matches.Max(m => m.SlowestDecisionMilliseconds);
 
     public int Wins => Matches.Count(m => m.Won);
     public int Losses => Matches.Count - Wins;

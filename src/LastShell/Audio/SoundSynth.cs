@@ -26,9 +26,15 @@ public static class SoundSynth
         ("saw", false, SawSound.Create),
         ("open", false, TabSounds.Open),
         ("close", false, TabSounds.Close),
+        ("room", true, RoomBed.Create),
+        ("load", false, ActionSounds.Load),
+        ("place", false, ActionSounds.Place),
+        ("magnify", false, ActionSounds.Magnify),
+        ("eject", false, ActionSounds.Eject),
+        ("button", false, ActionSounds.Button),
     ];
 
-    /// <summary>All twelve sounds as mono clips at <see cref="SampleRate"/>; only "menu" and "game" loop.</summary>
+    /// <summary>Every sound as a mono clip at <see cref="SampleRate"/>; the music beds and the room loop.</summary>
     public static IReadOnlyList<(string Name, bool Loop, AudioClip Clip)> CreateAll()
     {
         var clips = new AudioClip[Bank.Length];

@@ -15,7 +15,7 @@ public static class SoundsCommand
             Description = "Folder to write {name}.wav into (created if missing)",
             Required = true,
         };
-        var command = new Command("sounds", "Synthesize the twelve game sounds and write each as a WAV file") { outDir };
+        var command = new Command("sounds", "Synthesize the game's sounds and write each as a WAV file") { outDir };
         command.SetAction(parse =>
         {
             var dir = parse.GetRequiredValue(outDir);

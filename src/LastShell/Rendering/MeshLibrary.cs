@@ -1,66 +1,93 @@
 using System.Numerics;
 using LastShell.Engine.Rendering;
+using LastShell.Engine.Rendering.Shapes;
 using Raylib_cs;
 
 namespace LastShell.Desktop.Rendering;
 
-/// <summary>The unit shapes, generated once: size 1, centred on the origin, in render space.</summary>
+/// <summary>
+/// The meshes on the GPU: the unit shapes (size 1, centred on the origin), made once with normals that shade
+/// round surfaces smoothly, and each shape built in code, uploaded the first time it is drawn.
+/// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
-    private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly Mesh[] _primitives = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly Dictionary<MeshShape, Mesh> _shapes = new(ReferenceEqualityComparer.Instance);
 
     public MeshLibrary()
     {
-        _meshes[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 18, 28);
-        var cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
-        Recentre(ref cylinder);
-        _meshes[(int)PrimitiveMesh.Cylinder] = cylinder;
-        var capsule = Raylib.GenMeshSphere(0.5f, 18, 28);
-        StretchIntoCapsule(ref capsule);
-        _meshes[(int)PrimitiveMesh.Capsule] = capsule;
-        _meshes[(int)PrimitiveMesh.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _primitives[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _primitives[(int)PrimitiveMesh.Sphere] = Upload(Shapes.Sphere(18, 28));
+        _primitives[(int)PrimitiveMesh.Cylinder] = Upload(Shapes.Cylinder(28));
+        _primitives[(int)PrimitiveMesh.Capsule] = Upload(Capsule(Shapes.Sphere(18, 28)));
+        _primitives[(int)PrimitiveMesh.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
-    public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
+    public Mesh this[PrimitiveMesh kind] => _primitives[(int)kind];
 
-    /// <summary>Raylib's cylinder stands on the origin; ours is centred like every other shape.</summary>
-    private static void Recentre(ref Mesh mesh)
+    /// <summary>The renderer's mesh: its shape built in code if it has one, else its primitive.</summary>
+    public Mesh For(MeshRenderer renderer)
     {
-        var positions = new Span<Vector3>(mesh.Vertices, mesh.VertexCount);
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in positions)
+        if (renderer.Shape is not { } shape) return _primitives[(int)renderer.Mesh];
+        if (!_shapes.TryGetValue(shape, out var mesh))
         {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            mesh = Upload(shape);
+            _shapes.Add(shape, mesh);
         }
-        var centre = (min + max) / 2;
-        for (int i = 0; i < positions.Length; i++) positions[i] -= centre;
-        Raylib.UpdateMeshBuffer(mesh, 0, (ReadOnlySpan<Vector3>)positions, 0);
+        return mesh;
     }
 
     /// <summary>
     /// Turns a unit sphere into a unit capsule: each half pulled a quarter outwards, the caps flattened to half-ellipsoids.
     /// Stretched to twice its width, as capsules mostly are, the caps come out as true half-spheres.
     /// </summary>
-    private static void StretchIntoCapsule(ref Mesh mesh)
+    private static MeshShape Capsule(MeshShape sphere)
     {
-        var positions = new Span<Vector3>(mesh.Vertices, mesh.VertexCount);
-        var normals = new Span<Vector3>(mesh.Normals, mesh.VertexCount);
-        for (int i = 0; i < positions.Length; i++)
+        var positions = sphere.Positions.Select(p => p with { Y = (p.Y >= 0 ? 0.25f : -0.25f) + p.Y * 0.5f }).ToArray();
+        var normals = sphere.Normals.Select(n => Vector3.Normalize(n with { Y = n.Y * 2f })).ToArray();
+        return new MeshShape("capsule", positions, normals, sphere.Triangles);
+    }
+
+    /// <summary>
+    /// Copies a shape into a mesh in render space and uploads it. Flipping z mirrors the triangles, so each is
+    /// turned round again to face out as OpenGL's counter-clockwise front faces do.
+    /// </summary>
+    private static Mesh Upload(MeshShape shape)
+    {
+        if (shape.Positions.Length > ushort.MaxValue) throw new ArgumentException($"{shape.Name}: too many corners for 16-bit indices");
+        var mesh = new Mesh
         {
-            var p = positions[i];
-            positions[i] = p with { Y = (p.Y >= 0 ? 0.25f : -0.25f) + p.Y * 0.5f };
-            var n = normals[i];
-            normals[i] = Vector3.Normalize(n with { Y = n.Y * 2f });
+            VertexCount = shape.Positions.Length,
+            TriangleCount = shape.Triangles.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(shape.Positions.Length * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(shape.Normals.Length * 3 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(shape.Triangles.Length * sizeof(ushort))),
+        };
+        for (int i = 0; i < shape.Positions.Length; i++)
+        {
+            var p = SceneSpace.ToRender(shape.Positions[i]);
+            var n = SceneSpace.ToRender(shape.Normals[i]);
+            mesh.Vertices[3 * i] = p.X;
+            mesh.Vertices[3 * i + 1] = p.Y;
+            mesh.Vertices[3 * i + 2] = p.Z;
+            mesh.Normals[3 * i] = n.X;
+            mesh.Normals[3 * i + 1] = n.Y;
+            mesh.Normals[3 * i + 2] = n.Z;
         }
-        Raylib.UpdateMeshBuffer(mesh, 0, (ReadOnlySpan<Vector3>)positions, 0);
-        Raylib.UpdateMeshBuffer(mesh, 2, (ReadOnlySpan<Vector3>)normals, 0);
+        for (int t = 0; t < shape.Triangles.Length; t += 3)
+        {
+            mesh.Indices[t] = (ushort)shape.Triangles[t];
+            mesh.Indices[t + 1] = (ushort)shape.Triangles[t + 2];
+            mesh.Indices[t + 2] = (ushort)shape.Triangles[t + 1];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in _primitives) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in _shapes.Values) Raylib.UnloadMesh(mesh);
+        _shapes.Clear();
     }
 }

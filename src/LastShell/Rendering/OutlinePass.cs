@@ -39,16 +39,17 @@ public sealed class OutlinePass(LitShader shader, MeshLibrary meshes)
     private void DrawHull(MeshRenderer renderer, float width)
     {
         var world = renderer.Transform.LocalToWorld;
-        var lengths = SceneSpace.AxisLengths(world);
+        // A shape built in code is grown by its own extent; the primitives all measure 1.
+        var lengths = SceneSpace.AxisLengths(world) * (renderer.Shape?.Size ?? Vector3.One);
         var grow = new Vector3(Grow(lengths.X, width), Grow(lengths.Y, width), Grow(lengths.Z, width));
-        var mesh = renderer.Mesh;
-        if (mesh == PrimitiveMesh.Plane)
+        var mesh = meshes.For(renderer);
+        if (renderer.Shape is null && renderer.Mesh == PrimitiveMesh.Plane)
         {
             // A plane has no back to show; a thin box around it gives the rim.
-            mesh = PrimitiveMesh.Box;
+            mesh = meshes[PrimitiveMesh.Box];
             grow.Y = lengths.Y > 0 ? 2 * width / lengths.Y : 0;
         }
-        Raylib.DrawMesh(meshes[mesh], shader.Material, SceneSpace.ToRender(Matrix4x4.CreateScale(grow) * world));
+        Raylib.DrawMesh(mesh, shader.Material, SceneSpace.ToRender(Matrix4x4.CreateScale(grow) * world));
     }
 
     private static float Grow(float length, float width) => length > 1e-6f ? 1f + 2 * width / length : 1f;

@@ -18,12 +18,20 @@ public sealed class SceneRenderer : IDisposable
     private readonly FarthestFirst _farthestFirst = new();
     private readonly OutlinePass _outlines;
     private readonly FlashPass _flashes;
+    private readonly PicturePass _pictures;
 
     public SceneRenderer()
     {
         _outlines = new OutlinePass(_shader, _meshes);
         _flashes = new FlashPass(_shader, _meshes);
+        _pictures = new PicturePass(_shader, _meshes);
     }
+
+    /// <summary>The pictures of 3D models that images show, drawn with this renderer's meshes and shader.</summary>
+    public PictureCache Pictures { get; } = new();
+
+    /// <summary>Draws the pictures the images asked for since the last call; call it outside the 3D view and the widgets.</summary>
+    public void DrawPendingPictures() => Pictures.DrawPending(_pictures.Draw);
 
     public void Draw(World world, Letterbox box)
     {
@@ -55,7 +63,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawMesh(MeshRenderer renderer)
     {
         _shader.SetSurface(renderer.Material.Color.ToRaylib(), renderer.Material.Emission, SurfaceKind.Lit);
-        Raylib.DrawMesh(_meshes[renderer.Mesh], _shader.Material, SceneSpace.ToRender(renderer.Transform.LocalToWorld));
+        Raylib.DrawMesh(_meshes.For(renderer), _shader.Material, SceneSpace.ToRender(renderer.Transform.LocalToWorld));
     }
 
     /// <summary>Like BeginMode3D, but into the letterboxed part of the window with its 16:9 aspect and the camera's clip planes.</summary>
@@ -95,6 +103,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        Pictures.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

@@ -8,15 +8,29 @@ using Image = LastShell.Engine.Ui.Image;
 
 namespace LastShell.Desktop.Widgets;
 
-/// <summary>Draws image widgets: a filled shape in the image's colour over its rectangle, and its border.</summary>
-public sealed class ImageDrawer
+/// <summary>Draws image widgets: a filled shape in the image's colour over its rectangle, and its border; or a model's picture.</summary>
+public sealed class ImageDrawer(PictureCache pictures)
 {
     private const int CornerSegments = 10;
     private readonly Vector2[] _points = new Vector2[ShapeOutline.EllipseSegments + 2];
     private readonly Vector2[] _fan = new Vector2[ShapeOutline.EllipseSegments + 2];
 
-    public void Draw(Image image, Widget widget, Letterbox box) =>
-        DrawShape(widget, box, image.Shape, image.CornerRadius, image.Color, image.Border, image.BorderWidth);
+    public void Draw(Image image, Widget widget, Letterbox box)
+    {
+        if (image.Picture is { } picture) DrawPicture(picture, image, widget, box);
+        else DrawShape(widget, box, image.Shape, image.CornerRadius, image.Color, image.Border, image.BorderWidth);
+    }
+
+    /// <summary>A picture stretched over the rectangle; until it has been drawn into its texture, nothing.</summary>
+    private void DrawPicture(Engine.Rendering.ModelPicture picture, Image image, Widget widget, Letterbox box)
+    {
+        if (!pictures.TryGet(picture, out var texture)) return;
+        var r = box.ToWindow(widget.CanvasRect);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        // A render texture is stored bottom row first.
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, image.Color.ToRaylib());
+    }
 
     /// <summary>A shape over a widget's rectangle; a colour of alpha 0 is not drawn, nor a border of no width.</summary>
     public void DrawShape(Widget widget, Letterbox box, ImageShape shape, float cornerRadius,

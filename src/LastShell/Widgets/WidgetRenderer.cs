@@ -1,3 +1,4 @@
+using LastShell.Desktop.Rendering;
 using LastShell.Desktop.Window;
 using LastShell.Engine.Core;
 using LastShell.Engine.Ui;
@@ -16,14 +17,16 @@ public sealed class WidgetRenderer : IDisposable
     private readonly Fonts _fonts;
     private readonly ClipStack _clips = new();
     private readonly ClipTargets _clipTargets;
-    private readonly ImageDrawer _images = new();
+    private readonly ImageDrawer _images;
     private readonly TextDrawer _texts;
     private readonly SliderDrawer _sliders;
     private readonly ScrollRectDrawer _scrolls;
     private readonly InputFieldDrawer _fields;
 
-    public WidgetRenderer()
+    /// <param name="pictures">Where images find the pictures of 3D models they show.</param>
+    public WidgetRenderer(PictureCache pictures)
     {
+        _images = new ImageDrawer(pictures);
         _fonts = Fonts.Load();
         _texts = new TextDrawer(_fonts);
         _clipTargets = new ClipTargets(_clips);

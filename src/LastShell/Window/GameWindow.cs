@@ -27,13 +27,14 @@ public sealed class GameWindow : IDisposable
     private readonly World _world;
     private readonly RaylibAudioBackend? _audio;
     private readonly SceneRenderer _scene = new();
-    private readonly WidgetRenderer _widgets = new();
+    private readonly WidgetRenderer _widgets;
     private readonly WindowInput _input = new();
 
     private GameWindow(World world, RaylibAudioBackend? audio)
     {
         _world = world;
         _audio = audio;
+        _widgets = new WidgetRenderer(_scene.Pictures);
     }
 
     public static int Run(PlayOptions options, SceneCatalog scenes)
@@ -92,9 +93,9 @@ public sealed class GameWindow : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool minimized = false;
-        long frames = 0;
         int frameRate = -1;
         int exitCode = 0;
+        long framesDrawn = 0;
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsWindowMinimized() != minimized)
@@ -120,16 +121,16 @@ public sealed class GameWindow : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             _scene.Draw(_world, box);
+            _scene.DrawPendingPictures();
             _widgets.Draw(_world, box);
             bool done = options.AfterSeconds is { } after && _world.RealTime >= after;
             if (done && options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
             Raylib.EndDrawing();
-            frames++;
+            framesDrawn++;
             if (done) break;
         }
-        // A timed run says how fast it drew, for the window's frame-rate benchmark.
-        if (options.AfterSeconds is not null && !automation.Fast)
-            Log.Info(FormattableString.Invariant($"drew {frames} frames in {clock.Elapsed.TotalSeconds:0.00} s"));
+        // The window benchmark reads this line for the frame rate.
+        Log.Info(FormattableString.Invariant($"frames: {framesDrawn} drawn in {clock.Elapsed.TotalSeconds:0.000} s"));
         _world.RaiseQuit();
         return exitCode;
     }

@@ -51,4 +51,25 @@ public class SimulateCommandTests
         Assert.NotEqual(0, exit);
         Assert.Contains("--matches must be at least 1", error);
     }
+
+    [Fact]
+    public void Plays_the_computer_against_itself_and_prints_its_share_with_an_interval()
+    {
+        var (exit, output, _) = Run("--matches", "2", "--seed", "3", "--bot", "Expert", "--against", "easy");
+
+        Assert.Equal(0, exit);
+        var lines = output.Trim().Split('\n');
+        Assert.Matches(@"^Expert \(computer opponent\) against Easy \(local side\): the computer wins \d of 2, [\d.]+ % \(95 % interval [\d.]+–[\d.]+ %\)$", lines[2]);
+        Assert.Matches(@"^slowest expert decision: [\d.]+ ms \(a frame at 60 per second: 16.67 ms\)$", lines[3]);
+        Assert.Matches(@"^game seconds per CPU second: \d+$", lines[^1]);
+    }
+
+    [Fact]
+    public void Refuses_a_level_it_does_not_know()
+    {
+        var (exit, _, error) = Run("--matches", "1", "--against", "Hard");
+
+        Assert.NotEqual(0, exit);
+        Assert.Contains("--against must be one of Easy, Normal, Expert", error);
+    }
 }

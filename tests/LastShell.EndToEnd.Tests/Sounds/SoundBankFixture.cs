@@ -7,7 +7,10 @@ namespace LastShell.EndToEnd.Tests.Sounds;
 public sealed class SoundBankFixture
 {
     public static readonly string[] Names =
-        ["menu", "game", "shoot", "defib", "loseHeart", "empty", "gainHeart", "drink", "cuffs", "saw", "open", "close"];
+    [
+        "menu", "game", "shoot", "defib", "loseHeart", "empty", "gainHeart", "drink", "cuffs", "saw", "open", "close",
+        "room", "load", "place", "magnify", "eject", "button",
+    ];
 
     public IReadOnlyList<(string Name, bool Loop, AudioClip Clip)> Sounds { get; } = SoundSynth.CreateAll();
 

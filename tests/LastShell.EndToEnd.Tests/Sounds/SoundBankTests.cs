@@ -5,10 +5,10 @@ namespace LastShell.EndToEnd.Tests.Sounds;
 public sealed class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixture>
 {
     [Fact]
-    public void Holds_each_of_the_twelve_names_once_and_loops_only_the_music()
+    public void Holds_each_name_once_and_loops_only_the_music_and_the_room()
     {
         Assert.Equal(SoundBankFixture.Names.Order(), bank.Sounds.Select(s => s.Name).Order());
-        Assert.Equal(["game", "menu"], bank.Sounds.Where(s => s.Loop).Select(s => s.Name).Order());
+        Assert.Equal(["game", "menu", "room"], bank.Sounds.Where(s => s.Loop).Select(s => s.Name).Order());
         Assert.All(bank.Sounds, s =>
         {
             Assert.Equal(s.Name, s.Clip.Name);
@@ -25,8 +25,9 @@ public sealed class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundB
 
         if (loop) Assert.InRange(clip.Duration, 20.0, 60.0);
         else Assert.InRange(clip.Duration, 0.1, 2.5);
+        // Nothing peaks above -1 dBFS, and so nothing reaches full scale.
         var peak = samples.Max(MathF.Abs);
-        Assert.True(peak > 0.05f && peak <= 0.95f, $"peak {peak}");
+        Assert.True(peak > 0.05f && SoundMeasures.Dbfs(peak) <= -1.0, $"peak {peak} ({SoundMeasures.Dbfs(peak):0.00} dBFS)");
         Assert.True(Rms(samples) > 0.01, $"rms {Rms(samples)}");
         if (!loop)
         {
@@ -39,7 +40,8 @@ public sealed class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundB
     [Theory]
     [InlineData("menu")]
     [InlineData("game")]
-    public void Music_loops_without_a_click_and_stays_mellow(string name)
+    [InlineData("room")]
+    public void Loops_without_a_click_and_stay_mellow(string name)
     {
         var s = bank[name].Clip.Samples;
         var steps = Enumerable.Range(1, s.Length - 1).Select(i => (double)s[i] - s[i - 1]).ToArray();

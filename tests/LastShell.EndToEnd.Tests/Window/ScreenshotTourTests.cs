@@ -54,6 +54,9 @@ public sealed class ScreenshotTourTests(ITestOutputHelper output)
         // computer win it with about every other seed.
         new("win-tab", true, ["--scene", "Game", "--autoplay", "--after", "200"],
             run => run.IntPreference("wins") == 13 ? null : "the match did not end in a win", Seeds: [1, 2, 3, 7, 8]),
+        // The fast clock's first shot with seed 1 is the player's live round at the computer: the flash, the recoil, the lit room.
+        new("live-shot", true, ["--scene", "Game", "--autoplay", "--after", "10.78"],
+            run => run.Stdout.Contains("opponent got shot") ? null : "no live round hit the opponent by then"),
     ];
 
     public static TheoryData<string> StopNames => new(Stops.Select(s => s.Name));

@@ -46,6 +46,33 @@ public class OpponentTests
                 opponent.BodyParts[i].GameObject.Name);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hit_throws_the_figure_back_along_the_shot_and_the_beaten_figure_stays_slumped(bool lastLife)
+    {
+        using var match = new MatchHost(MatchKind.Test);
+        match.Open(true, false, true);
+        match.SetMagazine(true, false);
+        if (lastLife) match.Manager.Lives1 = 1;
+        var opponent = match.Refs.Opponent;
+        var chest = opponent.Chest;
+
+        match.Manager.Shoot(false, true, false);
+        Assert.True(match.Host.RunUntil(() => !chest.IsKinematic, 3));
+        var gunForward = match.Gun.Transform.Forward with { Y = 0 };
+        match.Host.Step();
+
+        // Away from the player, the way the gun points, and up.
+        var pushed = chest.Velocity;
+        Assert.True(Vector3.Dot(Vector3.Normalize(pushed with { Y = 0 }), Vector3.Normalize(gunForward)) > 0.9f, $"pushed {pushed}, gun {gunForward}");
+        Assert.True(pushed.Z > 0 && pushed.Y > 0, $"pushed {pushed}");
+
+        match.Host.RunFor(2);
+        Assert.Equal(lastLife, !chest.IsKinematic);
+        Assert.Equal(lastLife, !opponent.Animator.Enabled);
+    }
+
     [Fact]
     public void The_figure_is_made_of_eleven_jointed_parts_animated_until_hit()
     {

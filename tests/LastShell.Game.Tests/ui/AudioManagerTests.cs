@@ -33,13 +33,13 @@ public sealed class AudioManagerTests : IDisposable
     private int Warnings(string text) => _host.Logs.Count(l => l.Kind == LogKind.Warning && l.Text == text);
 
     [Fact]
-    public void The_sound_table_holds_the_twelve_names_with_the_two_music_beds_looping()
+    public void The_sound_table_holds_every_name_with_the_music_beds_and_the_room_looping()
     {
         var table = SoundLibrary.CreateTable();
 
-        Assert.Equal(["menu", "game", "shoot", "defib", "loseHeart", "empty", "gainHeart", "drink", "cuffs", "saw", "open", "close"],
-            table.Select(s => s.name));
-        Assert.Equal(["menu", "game"], table.Where(s => s.loop).Select(s => s.name));
+        Assert.Equal(["menu", "game", "shoot", "defib", "loseHeart", "empty", "gainHeart", "drink", "cuffs", "saw", "open", "close",
+            "room", "load", "place", "magnify", "eject", "button"], table.Select(s => s.name));
+        Assert.Equal(["menu", "game", "room"], table.Where(s => s.loop).Select(s => s.name));
         Assert.All(table, s => Assert.NotNull(s.clip));
     }
 

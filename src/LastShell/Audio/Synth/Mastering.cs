@@ -3,6 +3,9 @@ namespace LastShell.Desktop.Audio.Synth;
 /// <summary>The last stage of every sound: no DC, no clicks at the edges, a set peak.</summary>
 internal static class Mastering
 {
+    /// <summary>The loudest a sound may peak: just under -1 dBFS, so nothing clips after conversion or resampling.</summary>
+    public const float MaxPeak = 0.88f;
+
     private const float FadeInSeconds = 0.001f;
     private const float FadeOutSeconds = 0.02f;
 
