@@ -37,6 +37,7 @@ internal sealed class LastShellProcess : IDisposable
         foreach (string arg in launch.Args) start.ArgumentList.Add(arg);
         start.Environment["XDG_STATE_HOME"] = launch.StateDirectory;
         start.Environment.Remove("LASTSHELL_BACKEND_TOKEN");
+        start.Environment.Remove("LASTSHELL_BACKEND_ACCESS_TOKEN");
         foreach (var (name, value) in launch.Environment)
         {
             if (value is null) start.Environment.Remove(name);
