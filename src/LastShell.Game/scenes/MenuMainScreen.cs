@@ -33,6 +33,7 @@ internal static class MenuMainScreen
         menu.G_ExclTutorial = marker.GameObject;
         Button("B_Settings", canvas, FooterButton(1, 3), "Settings", () => menu.TabManager.OpenTab(tabs.Settings), fontSize: 22);
         Button("B_Support", canvas, FooterButton(2, 3), "Support", menu.ContactSupport, fontSize: 22);
+        MenuRejoinBanner.Build(canvas, menu);
     }
 
     private static void BuildProfileCard(GameObject canvas, Menu menu, GameObject profileTab)
@@ -43,7 +44,8 @@ internal static class MenuMainScreen
         var rank = MenuRankBadges.Build("Ranks", c, ProfileCardBadge);
         menu.T_UserName = Label("T_UserName", c, ProfileCardName, "", 26, align: TextAlign.Left, bold: true);
         menu.T_UserName.RichText = false;
-        Box("Coin", c, ProfileCardCoin, MenuPalette.Gold, ImageShape.Ellipse);
+        menu.T_UserName.OnOneLine();
+        Box("Coin", c, ProfileCardCoin, MenuPalette.Gold, ImageShape.Star);
         menu.T_Trofies = Label("T_Trofies", c, ProfileCardTrofies, "", 22, MenuPalette.Gold, TextAlign.Left, bold: true);
         // The trophies show once, on this card: the bar's count is this label.
         menu.T_TrofiesBar = menu.T_Trofies;

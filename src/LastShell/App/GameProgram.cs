@@ -1,7 +1,9 @@
 using LastShell.Desktop.Cli;
 using LastShell.Desktop.Online;
 using LastShell.Desktop.Window;
+using LastShell.Desktop.Records;
 using LastShell.Engine.Logging;
+using LastShell.Game.records;
 
 namespace LastShell.Desktop.App;
 
@@ -35,6 +37,8 @@ public static class GameProgram
             Console.Error.WriteLine($"lastshell: {leaseProblem}");
             return leaseExit;
         }
+        MatchRecords.Files = new DirectoryRecordFiles(DirectoryRecordFiles.DefaultDirectory());
+        MatchRecorder.Seed = options.Seed;
         try
         {
             // Online play needs its backend before the first scene: the menu's private rooms already use it.
