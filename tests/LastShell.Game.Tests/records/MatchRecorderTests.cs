@@ -7,8 +7,10 @@ namespace LastShell.Game.Tests.records;
 
 public class MatchRecorderTests
 {
-    [Fact]
-    public void A_match_left_while_under_way_is_kept_as_abandoned_with_the_commands_it_had()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_match_left_or_quit_while_under_way_is_kept_as_abandoned_with_the_commands_it_had(bool quit)
     {
         var files = new MemoryRecordFiles();
         HeadlessStatics.Reset();
@@ -19,8 +21,12 @@ public class MatchRecorderTests
             using var host = HeadlessMatch.CreateHost(5);
             HeadlessMatch.Enter(host);
             Assert.True(host.RunUntil(() => GameManager.Initialized, 20));
-            host.LoadScene("Menu");
-            host.Step();
+            if (quit) host.World.RaiseQuit();
+            else
+            {
+                host.LoadScene("Menu");
+                host.Step();
+            }
 
             var record = Assert.Single(MatchRecords.Load(files)).Record;
             Assert.Equal(RecordedResult.Abandoned, record.Result!.Outcome);
