@@ -25,9 +25,13 @@ public sealed class DatabaseManager : Component
     /// <summary>True once the newest manager has reached the backend.</summary>
     public static bool IsReady;
 
+    /// <summary>Why the newest manager's start-up check failed; null while it runs or once it succeeded.</summary>
+    public static BackendProblem? StartupProblem;
+
     protected override void Awake()
     {
         IsReady = false;
+        StartupProblem = null;
         Instance = this;
         StartCoroutine(CheckAndFixDependancies());
     }
@@ -37,6 +41,15 @@ public sealed class DatabaseManager : Component
         if (Instance != this) return;
         Instance = null;
         IsReady = false;
+        StartupProblem = null;
+    }
+
+    /// <summary>Runs the start-up check again after it failed.</summary>
+    public void RetryStartup()
+    {
+        if (IsReady || StartupProblem is null) return;
+        StartupProblem = null;
+        StartCoroutine(CheckAndFixDependancies());
     }
 
     /// <summary>The start-up check: the backend answers a read of this user's record.</summary>
@@ -68,6 +81,7 @@ public sealed class DatabaseManager : Component
             {
                 Log.Warning($"signing in at {settings} failed: {FailureText(signIn)}");
                 Log.Error("Error on Initialize");
+                StartupProblem = BackendProblem.OfSignIn(signIn);
                 yield break;
             }
         }
@@ -77,6 +91,7 @@ public sealed class DatabaseManager : Component
         if (!check.IsCompletedSuccessfully)
         {
             Log.Error("Error on Initialize");
+            StartupProblem = BackendProblem.Of(check);
             yield break;
         }
         InitializeBackend(client);
@@ -91,21 +106,25 @@ public sealed class DatabaseManager : Component
         Log.Error(ReadyLine + OnlineSettings.Backend);
     }
 
-    /// <summary>Runs <paramref name="action"/> once, in the first frame after the backend is seen ready.</summary>
-    public static void WaitForBackendLoad(Action action)
+    /// <summary>
+    /// Runs <paramref name="action"/> once, in the first frame after the backend is seen ready; or
+    /// <paramref name="failed"/> once, if the start-up check fails first.
+    /// </summary>
+    public static void WaitForBackendLoad(Action action, Action<BackendProblem>? failed = null)
     {
         if (Instance is not { } manager)
         {
             Log.Warning("no database manager in this scene; online play waits");
             return;
         }
-        manager.StartCoroutine(WaitForBackendLoadCor(action));
+        manager.StartCoroutine(WaitForBackendLoadCor(action, failed));
     }
 
-    private static IEnumerator WaitForBackendLoadCor(Action action)
+    private static IEnumerator WaitForBackendLoadCor(Action action, Action<BackendProblem>? failed)
     {
-        yield return new WaitUntil(() => IsReady);
-        action();
+        yield return new WaitUntil(() => IsReady || (failed is not null && StartupProblem is not null));
+        if (IsReady) action();
+        else failed!(StartupProblem!);
     }
 
     public static DatabaseReference DbReference() =>

@@ -33,7 +33,7 @@ public static class GameScene
         var health1 = new GameObject("Health1", match).AddComponent<HealthSystem>(h => h.Lives = opponentLives);
 
         HitFlashOverlay.Build();
-        var loading = LoadingScreen.Build(() => refs.Server.CancelGame());
+        var loading = LoadingScreen.Build(() => refs.Server.CancelGame(), () => refs.Server.Retry());
         var hud = GameHud.Build(refs, chooseShoot, loading.Cancel);
 
         var gameManager = match.AddComponent<GameManager>(g =>
@@ -52,6 +52,7 @@ public static class GameScene
             s.Ref = refs;
             s.LoadingScreen = loading.Screen;
             s.T_LoadingState = loading.State;
+            s.B_Retry = loading.Retry;
             s.GameManager = gameManager;
         });
         var itemManager = match.AddComponent<ItemManager>(i =>

@@ -13,6 +13,7 @@ public static class Commands
         SoundsCommand.Create(),
         SimulateCommand.Create(),
         ServeCommand.Create(),
+        BackendCommand.Create(),
         ReplayCommand.Create(),
     ];
 

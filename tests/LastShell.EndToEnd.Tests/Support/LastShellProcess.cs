@@ -39,6 +39,7 @@ internal sealed class LastShellProcess : IDisposable
         // Match records go beside the state, never into the user's own data folder.
         start.Environment["XDG_DATA_HOME"] = launch.StateDirectory;
         start.Environment.Remove("LASTSHELL_BACKEND_TOKEN");
+        start.Environment.Remove("LASTSHELL_BACKEND_ACCESS_TOKEN");
         foreach (var (name, value) in launch.Environment)
         {
             if (value is null) start.Environment.Remove(name);
