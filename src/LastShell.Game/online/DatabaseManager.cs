@@ -103,7 +103,7 @@ public sealed class DatabaseManager : Component
         auth = LocalAuth.DefaultInstance;
         user = auth.CurrentUser;
         IsReady = true;
-        Log.Error(ReadyLine + OnlineSettings.Backend);
+        Log.Info(ReadyLine + OnlineSettings.Backend);
     }
 
     /// <summary>
@@ -164,7 +164,7 @@ public sealed class DatabaseManager : Component
         var read = target.GetValueAsync();
         yield return new WaitUntil(() => read.IsCompleted);
         if (write.IsFaulted) Log.Warning($"writing {path} failed: {FailureText(write)}");
-        if (read.IsCompletedSuccessfully) Log.Error(key + " " + read.Result.Text);
+        if (read.IsCompletedSuccessfully) Log.Info(key + " " + read.Result.Text);
         else Log.Error($"reading {path} failed: {FailureText(read)}");
     }
 

@@ -35,6 +35,7 @@ public static class GameScene
         HitFlashOverlay.Build();
         var loading = LoadingScreen.Build(() => refs.Server.CancelGame(), () => refs.Server.Retry());
         var hud = GameHud.Build(refs, chooseShoot, loading.Cancel);
+        MatchKeyboard.Build(refs, hud.GameUI.GameObject, chooseShoot, hud.Tabs.Quit, loading.Screen);
 
         var gameManager = match.AddComponent<GameManager>(g =>
         {

@@ -10,27 +10,50 @@ namespace LastShell.Desktop.App;
 /// <summary>Plays the game with the options of the command line, in the window or headless.</summary>
 public static class GameProgram
 {
+    private static string? UnknownScene(PlayOptions options, SceneCatalog scenes)
+    {
+        if (options.Scene is not { } scene) return null;
+        var names = scenes.Names();
+        return names.Contains(scene) ? null : $"--scene: no scene '{scene}'; the scenes are {string.Join(", ", names)}";
+    }
+
     public static int Run(PlayOptions options, SceneCatalog scenes)
     {
-        if (options.Problem() is { } problem)
+        if ((options.Problem() ?? UnknownScene(options, scenes)) is { } problem)
         {
-            Console.Error.WriteLine($"lastshell: {problem}");
-            return 2;
+            Console.Error.WriteLine($"lastshell: {problem} (see lastshell --help)");
+            return UsageErrors.ExitCode;
+        }
+        // Before anything starts: no log line, no server, no lock for a window that cannot open.
+        if (!options.Headless && DisplayProbe.Problem() is { } display)
+        {
+            Console.Error.WriteLine($"lastshell: cannot open a window: {display}; --headless runs without one");
+            return 1;
         }
         using var logs = LogSinks.Open();
+        var (lease, leaseProblem, leaseExit) = ProfileLease.Acquire(options.ProfileDirectory);
+        if (lease is null)
+        {
+            Console.Error.WriteLine($"lastshell: {leaseProblem}");
+            return leaseExit;
+        }
         MatchRecords.Files = new DirectoryRecordFiles(DirectoryRecordFiles.DefaultDirectory());
         MatchRecorder.Seed = options.Seed;
         try
         {
             // Online play needs its backend before the first scene: the menu's private rooms already use it.
-            using var backend = OnlineBackend.Start(options.Backend, profileDirectory: options.ProfileDirectory);
-            return options.Headless ? HeadlessRunner.Run(options, scenes) : GameWindow.Run(options, scenes);
+            using var backend = OnlineBackend.Start(options.Backend, profileDirectory: lease.Directory);
+            return options.Headless ? HeadlessRunner.Run(options, scenes, lease) : GameWindow.Run(options, scenes, lease);
         }
         catch (Exception e)
         {
             Log.Exception(e, "lastshell stopped");
             Console.Error.WriteLine($"lastshell: stopped by an error: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            lease.Dispose();
         }
     }
 }

@@ -31,8 +31,12 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
     /// <summary>The file of the profile that keeps the refresh token, readable by its owner only.</summary>
     public const string RefreshTokenFileName = "identity-refresh-token";
 
-    // Inside the game the server's few lines belong in the game's log, beside the game's own.
-    private static readonly ILoggerFactory ServerLog = LoggerFactory.Create(log => log.AddProvider(new EngineLogProvider()).AddFilter("Microsoft", LogLevel.Warning));
+    /// <summary>
+    /// The server's few lines in the game's log, beside the game's own. A failed start is said in one line by whoever
+    /// started the server, so the host's own report of it (with its stack trace) is left out.
+    /// </summary>
+    public static readonly ILoggerFactory ServerLog = LoggerFactory.Create(log => log.AddProvider(new EngineLogProvider())
+        .AddFilter("Microsoft", LogLevel.Warning).AddFilter("Microsoft.Extensions.Hosting", LogLevel.None));
 
     private OnlineBackend(BackendSettings settings, RealtimeServer.RealtimeServer? server)
     {
@@ -112,7 +116,7 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
         var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
         {
             Port = address.Port,
-            DataDirectory = dataDirectory ?? RealtimeServerOptions.DefaultDataDirectory(),
+            DataDirectory = dataDirectory ?? RealtimeDataHome.Prepare(),
             Token = token,
             Rules = DatabaseRules.Shipped(),
             LoggerFactory = ServerLog,

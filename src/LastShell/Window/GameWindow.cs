@@ -29,29 +29,25 @@ public sealed class GameWindow : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly WidgetRenderer _widgets;
     private readonly WindowInput _input = new();
+    private readonly WindowPlacement _placement;
 
     private GameWindow(World world, RaylibAudioBackend? audio)
     {
         _world = world;
         _audio = audio;
+        _placement = new WindowPlacement(world.Services.Preferences);
         _widgets = new WidgetRenderer(_scene.Pictures);
     }
 
-    public static int Run(PlayOptions options, SceneCatalog scenes)
+    public static int Run(PlayOptions options, SceneCatalog scenes, ProfileLease profile)
     {
-        if (DisplayProbe.Problem() is { } problem)
-        {
-            Console.Error.WriteLine($"lastshell: cannot open a window: {problem}; --headless runs without one");
-            return 1;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var audio = RaylibAudioBackend.Open(GameSession.RealTimeNow);
         if (audio is RaylibAudioBackend) SoundLibrary.Use(SoundSynth.CreateAll());
         try
         {
-            var session = GameSession.Create(options, scenes, audio, DesktopDevices.Window());
-            if (session is null) return 2;
-            if (!OpenWindow())
+            var session = GameSession.Create(options, profile.Directory, scenes, audio, DesktopDevices.Window());
+            if (!OpenWindow(profile.WindowTitle))
             {
                 Console.Error.WriteLine($"lastshell: cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
                 return 1;
@@ -59,6 +55,7 @@ public sealed class GameWindow : IDisposable
             try
             {
                 using var window = new GameWindow(session.World, audio as RaylibAudioBackend);
+                window._placement.Restore();
                 session.Start();
                 return window.Loop(options);
             }
@@ -73,13 +70,13 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static bool OpenWindow()
+    private static bool OpenWindow(string title)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // On a GPU multisampling is nearly free; in software GL it costs four times the framebuffer in our memory, and much CPU.
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1") flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(InitialWidth, InitialHeight, "LastShell");
+        Raylib.InitWindow(InitialWidth, InitialHeight, title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game, not to closing the window.
@@ -105,6 +102,7 @@ public sealed class GameWindow : IDisposable
             }
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Poll(_world, box);
+            _placement.Update(_input.FullScreenPressed);
 
             double now = clock.Elapsed.TotalSeconds;
             if (automation.Fast) automation.StepFast(_world, FastFrameBudget, options.AfterSeconds);
@@ -129,6 +127,7 @@ public sealed class GameWindow : IDisposable
             framesDrawn++;
             if (done) break;
         }
+        _placement.Save();
         // The window benchmark reads this line for the frame rate.
         Log.Info(FormattableString.Invariant($"frames: {framesDrawn} drawn in {clock.Elapsed.TotalSeconds:0.000} s"));
         _world.RaiseQuit();
