@@ -48,8 +48,29 @@ public sealed class DriftCheck : IDisposable
         string entry = Entry(State(e));
         _mine[shot] = entry;
         // A device catching up replays shots it wrote before it stopped; each shot's state is written once.
-        if (!Server.CatchingUp) _writes.Track(_own.Child(shot.ToString(CultureInfo.InvariantCulture)).SetValueAsync(entry), $"the state after shot {shot} was not stored");
+        if (!Server.CatchingUp)
+        {
+            var node = _own.Child(shot.ToString(CultureInfo.InvariantCulture));
+            var write = node.SetValueAsync(entry);
+            _writes.Keep(write);
+            write.ContinueWith(failed => ConfirmStored(node, entry, shot, failed), CancellationToken.None,
+                TaskContinuationOptions.NotOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
         Compare(shot);
+    }
+
+    /// <summary>
+    /// A write whose reply was lost may have landed, and its retry is then refused, the entry being written once. The
+    /// entry is only a check, so a lost one is a warning, and none when the entry holds what was written.
+    /// </summary>
+    private static void ConfirmStored(DatabaseReference node, string entry, int shot, Task failed)
+    {
+        string reason = DatabaseManager.FailureText(failed);
+        node.GetValueAsync().ContinueWith(read =>
+        {
+            if (read.IsCompletedSuccessfully && read.Result.Value as string == entry) return;
+            Log.Warning($"the state after shot {shot} was not stored: {reason}");
+        }, TaskScheduler.Default);
     }
 
     private void OnOtherState(object? sender, ChildChangedEventArgs e)

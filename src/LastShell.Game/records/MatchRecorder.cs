@@ -7,10 +7,10 @@ namespace LastShell.Game.records;
 
 /// <summary>
 /// Keeps the running match as a <see cref="MatchRecord"/> from its events and writes it to
-/// <see cref="MatchRecords.Files"/> once the match has ended, or when the scene goes while it was under way.
+/// <see cref="MatchRecords.Files"/> once the match has ended, or when the scene or the program goes while it was under way.
 /// A record played back is not recorded again.
 /// </summary>
-public sealed class MatchRecorder : Component
+public sealed class MatchRecorder : Component, IQuitHandler
 {
     /// <summary>The seed of this run's random draws, when the program was given one.</summary>
     public static int? Seed;
@@ -46,7 +46,12 @@ public sealed class MatchRecorder : Component
         if (_ended && !_written) Write();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => WriteIfUnwritten();
+
+    /// <summary>A window closed mid-match leaves its record too.</summary>
+    public void OnApplicationQuit() => WriteIfUnwritten();
+
+    private void WriteIfUnwritten()
     {
         if (!_written && _record.Commands.Count > 0 && Recording) Write();
     }

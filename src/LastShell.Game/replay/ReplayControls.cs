@@ -18,6 +18,10 @@ public sealed class ReplayControls : Component, IKeyboardHandler
     public Text PauseCaption = null!;
     public int RecordedShots;
 
+    /// <summary>The names of the record's sides, for the line that tells whose turn it is.</summary>
+    public string LocalName = "local side";
+    public string OpponentName = "opponent";
+
     private GameManager _manager = null!;
     private float _speed = 1;
     private int _shots;
@@ -47,7 +51,8 @@ public sealed class ReplayControls : Component, IKeyboardHandler
         if (!_manager.FinishedGame) Time.TimeScale = Paused ? 0 : Stepping ? StepSpeed : _speed;
         PauseCaption.Value = Paused ? "PLAY" : "PAUSE";
         string state = _manager.FinishedGame ? "ended" : Paused ? "paused" : Stepping ? "to next shot" : $"{_speed:0}x";
-        Status.Value = $"REPLAY  ·  {state}  ·  shot {_shots} of {RecordedShots}";
+        string turn = GameManager.Initialized && !GameManager.AwaitAction && !_manager.FinishedGame ? $"  ·  {(GameManager.IsMyTurn() ? LocalName : OpponentName)} to move" : "";
+        Status.Value = $"REPLAY  ·  {state}  ·  shot {_shots} of {RecordedShots}{turn}";
     }
 
     public void TogglePause()

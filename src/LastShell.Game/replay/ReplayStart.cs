@@ -23,6 +23,8 @@ public sealed class ReplayStart : Component
             return;
         }
         Controls.RecordedShots = record.Shots.Count;
+        if (record.Local.Name.Length > 0) Controls.LocalName = record.Local.Name;
+        if (record.Opponent.Name.Length > 0) Controls.OpponentName = record.Opponent.Name;
         RecordPlayback.Prepare(record);
     }
 

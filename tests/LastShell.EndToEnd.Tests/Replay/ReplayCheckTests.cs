@@ -5,6 +5,7 @@ using LastShell.EndToEnd.Tests.Support;
 namespace LastShell.EndToEnd.Tests.Replay;
 
 /// <summary>Matches recorded by real processes, a bot match and both sides of an online one, replayed with <c>replay --check</c>.</summary>
+[Collection(ReplayProcessesCollection.Name)]
 public sealed class ReplayCheckTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
