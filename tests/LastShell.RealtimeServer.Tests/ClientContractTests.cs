@@ -120,6 +120,9 @@ public sealed class ClientContractTests(ServerFixture server) : IClassFixture<Se
         var seen = new List<string?>();
         watcher.Root.Child("Rooms/r1/Players").ChildAdded += (_, e) => seen.Add(e.Snapshot.Key);
         var room = writer.Root.Child("Rooms/r1");
+        // A stream reports what is there when it starts, not what came and went before: the writes wait until it runs.
+        writer.Run(room.Child("Players/p0").SetValueAsync("cleo-0"));
+        watcher.WaitFor(() => seen.Count == 1);
 
         writer.Run(room.SetValueAsync(new Dictionary<string, object>
         {
@@ -129,10 +132,10 @@ public sealed class ClientContractTests(ServerFixture server) : IClassFixture<Se
         writer.Run(room.UpdateChildrenAsync(new Dictionary<string, object?> { ["Players/p2"] = "bert-2", ["status"] = "closed" }));
         writer.Run(room.RemoveValueAsync());
         writer.Run(room.Child("Players/p1").SetValueAsync("anna-1"));
-        watcher.WaitFor(() => seen.Count == 3);
+        watcher.WaitFor(() => seen.Count == 4);
 
         // Removing the room and writing p1 again is a new child, as hosted databases report it.
-        Assert.Equal(["p1", "p2", "p1"], seen);
+        Assert.Equal(["p0", "p1", "p2", "p1"], seen);
     }
 
     [Theory]

@@ -9,7 +9,7 @@ public sealed partial class Server
     /// <summary>Open rooms read per search; rooms that already hold two entries are passed over.</summary>
     private const int SearchBatch = 20;
 
-    /// <summary>Real seconds after the opponent is known within which the start marker must have come.</summary>
+    /// <summary>Real seconds of waiting on the room's streams before the database is asked whether the room is still there.</summary>
     private const float StartMarkerSeconds = 15f;
 
     public const string RoomFullText = "This room already has two players.";
@@ -96,7 +96,13 @@ public sealed partial class Server
         }
         if (OtherID is null) T_LoadingState.Value = "Room created, waiting for player...";
         yield return new WaitForSecondsRealtime(7);
-        if (OtherID is null) T_LoadingState.Value = NoPlayersOnline;
+        if (OtherID is not null) yield break;
+        // A closed room has its joiner already, its entry only slow to stream: that is no time to say nobody came.
+        var status = Rooms.Child(RoomID).Child("status").GetValueAsync();
+        yield return new WaitForTask(status, "the room could not be read");
+        if (OtherID is not null || RoomID is null) yield break;
+        if (status.IsCompletedSuccessfully && status.Result.Value as string == RoomRecord.Closed) yield break;
+        T_LoadingState.Value = NoPlayersOnline;
     }
 
     /// <summary>
@@ -144,8 +150,10 @@ public sealed partial class Server
     /// </summary>
     private IEnumerator WaitForCreatorCor(string roomId)
     {
-        yield return new WaitForSecondsRealtime(StartMarkerSeconds);
-        if (RoomID != roomId || _entryWritten || OtherID is not null) yield break;
+        var creator = Rooms.Child(roomId).Child("Players").Child(_creatorId!);
+        var gone = new RoomGoneCheck(creator, () => RoomID == roomId && !_entryWritten && OtherID is null);
+        yield return gone.Run(StartMarkerSeconds);
+        if (!gone.Confirmed) yield break;
         Log.Warning("the room has gone: its creator's entry never came");
         LeaveAndLookAgain(RoomGoneText);
     }
@@ -253,8 +261,10 @@ public sealed partial class Server
     /// </summary>
     private IEnumerator WaitForStartMarkerCor(string opponent)
     {
-        yield return new WaitForSecondsRealtime(StartMarkerSeconds);
-        if (OtherID != opponent || _seenCommands.Contains(RoomRecord.StartMarker)) yield break;
+        var marker = Rooms.Child(RoomID!).Child("Commands").Child(RoomRecord.StartMarker);
+        var gone = new RoomGoneCheck(marker, () => OtherID == opponent && !_seenCommands.Contains(RoomRecord.StartMarker));
+        yield return gone.Run(StartMarkerSeconds);
+        if (!gone.Confirmed) yield break;
         Log.Warning("the room has gone: its start marker never came");
         LeaveAndLookAgain(RoomGoneText);
     }

@@ -13,6 +13,8 @@ public sealed class MemoryDatabase
 {
     private readonly Lock _gate = new();
     private readonly List<Listener> _listeners = [];
+    private readonly List<Listener> _held = [];
+    private string? _heldName;
     private readonly HashSet<(DbPath Path, string Child)>? _indexes;
     private JsonNode? _root;
 
@@ -83,10 +85,40 @@ public sealed class MemoryDatabase
         var listener = new Listener(this, path, target);
         lock (_gate)
         {
-            _listeners.Add(listener);
-            target.OnPut(DbPath.Root, JsonTree.Get(_root, path)?.DeepClone());
+            if (_heldName is not null && !path.IsRoot && path.Segments[^1] == _heldName) _held.Add(listener);
+            else Begin(listener);
         }
         return listener;
+    }
+
+    /// <summary>
+    /// Streams opened on a path whose last key is <paramref name="name"/> send nothing, not even their first
+    /// value, until the returned handle is disposed: a slow connection.
+    /// </summary>
+    public IDisposable HoldStreamsNamed(string name)
+    {
+        lock (_gate)
+            _heldName = name;
+        return new Release(this);
+    }
+
+    private void Begin(Listener listener)
+    {
+        _listeners.Add(listener);
+        listener.Target.OnPut(DbPath.Root, JsonTree.Get(_root, listener.Path)?.DeepClone());
+    }
+
+    private sealed class Release(MemoryDatabase database) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (database._gate)
+            {
+                database._heldName = null;
+                foreach (var listener in database._held) database.Begin(listener);
+                database._held.Clear();
+            }
+        }
     }
 
     /// <summary>Tells a listener about a value written at <paramref name="path"/>, if it concerns it.</summary>
@@ -122,7 +154,10 @@ public sealed class MemoryDatabase
         public void Dispose()
         {
             lock (database._gate)
+            {
                 database._listeners.Remove(this);
+                database._held.Remove(this);
+            }
         }
     }
 }

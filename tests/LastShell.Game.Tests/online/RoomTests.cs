@@ -173,6 +173,36 @@ public class RoomTests
         Assert.Null(Server.OtherID);
     }
 
+    [Theory]
+    [InlineData(false, "Players")]
+    [InlineData(false, "Commands")]
+    [InlineData(true, "Players")]
+    [InlineData(true, "Commands")]
+    public void A_room_that_is_there_is_kept_however_slow_its_stream_and_the_match_starts_when_the_stream_comes(bool creator, string stream)
+    {
+        using var match = new OnlineMatch();
+        var slow = match.Database.HoldStreamsNamed(stream);
+        if (!creator) match.PeerCreatesRoom("-slow");
+        match.Start();
+        if (creator)
+        {
+            Assert.True(match.Host.RunUntil(() => match.Loading == "Room created, waiting for player...", 2));
+            match.PeerJoins();
+        }
+        Assert.True(match.Host.RunUntil(() => Server.RoomID is not null, 2));
+        string room = Server.RoomID!;
+
+        match.Host.RunFor(40);
+        Assert.Equal(room, Server.RoomID);
+        Assert.NotEqual(Server.NoPlayersOnline, match.Loading);
+        Assert.True(match.Read($"Rooms/{room}/Players").ChildrenCount >= (creator ? 2 : 1));
+
+        slow.Dispose();
+        match.RunUntilStarted();
+        Assert.Equal((room, OnlineMatch.PeerId), (Server.RoomID, Server.OtherID));
+        Assert.Equal(2, match.Read($"Rooms/{room}/Players").ChildrenCount);
+    }
+
     [Fact]
     public void Cancelling_removes_the_creators_room_but_only_a_joiners_own_entry()
     {
