@@ -10,7 +10,8 @@ using LastShell.Bench.Window;
 //   physics                                    one physics step: idle, live, and an empty world
 //   expert                                     one decision of the expert opponent beside a frame's budget
 //   window [--window-seconds N]                the window's peak memory under Xvfb
-//   window-fps [--fps-seconds N]               frames per second of a match under Xvfb, beside the bare loop
+//   window-fps [--fps-seconds N] [--fps-rounds N]  a match and the menu under Xvfb, uncapped, beside the bare loop
+//   window-bare-loop [SECONDS]                 that bare loop alone (run by window-fps under Xvfb)
 //   online-soak                                pairs of game processes playing online matches
 //   disk-soak [--kills N] [--seed N]           the server killed again and again, its data damaged, restarted
 //   memory                                     the server's working set under streams that never read, and slow clients
@@ -33,6 +34,8 @@ switch (which)
     case "window-fps":
         WindowFrameRate.Run(args[1..]);
         return 0;
+    case "window-bare-loop":
+        return BareLoop.Run(args[1..]);
     case "online-soak":
         return OnlineSoak.Run(args);
     case "disk-soak":

@@ -38,11 +38,12 @@ public static class Commands
             Description = "Play the player's side of matches against the computer with the simulation's auto-player, on a clock of 60 fixed frames per second run as fast as the machine allows",
         };
 
+        var uncapped = new Option<bool>("--uncapped") { Description = "Draw as many frames as the machine allows, without the frame cap or vertical sync (for measuring)" };
         var backend = BackendOption.Create();
 
         var root = new RootCommand("LastShell: a two-player table game with a shotgun, live and blank rounds, and items")
         {
-            profile, seed, scene, screenshot, after, headless, press, autoplay, backend,
+            profile, seed, scene, screenshot, after, headless, press, autoplay, uncapped, backend,
         };
         foreach (var command in Subcommands()) root.Add(command);
 
@@ -57,7 +58,8 @@ public static class Commands
                 parse.GetValue(headless),
                 parse.GetValue(press) ?? [],
                 parse.GetValue(autoplay),
-                parse.GetValue(backend));
+                parse.GetValue(backend),
+                parse.GetValue(uncapped));
             return GameProgram.Run(options, scenes);
         });
         return root;

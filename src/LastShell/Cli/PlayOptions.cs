@@ -10,7 +10,8 @@ public sealed record PlayOptions(
     bool Headless,
     IReadOnlyList<string> Presses,
     bool Autoplay,
-    Uri? Backend = null)
+    Uri? Backend = null,
+    bool Uncapped = false)
 {
     /// <summary>The presses of "--press", in the order given; call once <see cref="Problem"/> has found none unreadable.</summary>
     public IReadOnlyList<ScheduledPress> ScheduledPresses() => Presses.Select(p => ScheduledPress.Parse(p)!).ToList();

@@ -51,7 +51,7 @@ public sealed class GameWindow : IDisposable
         {
             var session = GameSession.Create(options, scenes, audio, DesktopDevices.Window());
             if (session is null) return 2;
-            if (!OpenWindow())
+            if (!OpenWindow(options.Uncapped))
             {
                 Console.Error.WriteLine($"lastshell: cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
                 return 1;
@@ -73,9 +73,9 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static bool OpenWindow()
+    private static bool OpenWindow(bool uncapped)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // On a GPU multisampling is nearly free; in software GL it costs four times the framebuffer in our memory, and much CPU.
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1") flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -91,6 +91,7 @@ public sealed class GameWindow : IDisposable
     {
         var automation = RunAutomation.From(options);
         var clock = Stopwatch.StartNew();
+        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         double last = 0;
         bool minimized = false;
         int frameRate = -1;
@@ -115,7 +116,7 @@ public sealed class GameWindow : IDisposable
             if (_world.TargetFrameRate != frameRate)
             {
                 frameRate = _world.TargetFrameRate;
-                Raylib.SetTargetFPS(frameRate > 0 ? frameRate : 60);
+                Raylib.SetTargetFPS(options.Uncapped ? 0 : frameRate > 0 ? frameRate : 60);
             }
 
             Raylib.BeginDrawing();
@@ -126,11 +127,14 @@ public sealed class GameWindow : IDisposable
             bool done = options.AfterSeconds is { } after && _world.RealTime >= after;
             if (done && options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
             Raylib.EndDrawing();
-            framesDrawn++;
+            // The window benchmark reads this line for the time to the first picture.
+            if (framesDrawn++ == 0)
+                Log.Info(FormattableString.Invariant($"first frame: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after the process started"));
             if (done) break;
         }
         // The window benchmark reads this line for the frame rate.
-        Log.Info(FormattableString.Invariant($"frames: {framesDrawn} drawn in {clock.Elapsed.TotalSeconds:0.000} s"));
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalSeconds;
+        Log.Info(FormattableString.Invariant($"frames: {framesDrawn} drawn in {clock.Elapsed.TotalSeconds:0.000} s, {cpu:0.00} CPU s"));
         _world.RaiseQuit();
         return exitCode;
     }
