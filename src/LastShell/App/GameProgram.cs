@@ -2,6 +2,7 @@ using LastShell.Desktop.Cli;
 using LastShell.Desktop.Online;
 using LastShell.Desktop.Window;
 using LastShell.Engine.Logging;
+using LastShell.Game.online;
 
 namespace LastShell.Desktop.App;
 
@@ -18,9 +19,24 @@ public static class GameProgram
         using var logs = LogSinks.Open();
         try
         {
-            // Online play needs its backend before the first scene: the menu's private rooms already use it.
-            using var backend = OnlineBackend.Start(options.Backend, profileDirectory: options.ProfileDirectory);
-            return options.Headless ? HeadlessRunner.Run(options, scenes) : GameWindow.Run(options, scenes);
+            if (options.Headless)
+            {
+                // Headless runs keep their clock free of the wait: the backend is chosen before the first scene.
+                using var chosen = OnlineBackend.Start(options.Backend, profileDirectory: options.ProfileDirectory);
+                return HeadlessRunner.Run(options, scenes);
+            }
+            // The embedded server takes about half a second to start: the window's first frames need none of it,
+            // and the menu's database manager waits for it (see OnlineSettings.Choosing).
+            var backend = Task.Run(() => OnlineBackend.StartAsync(options.Backend, profileDirectory: options.ProfileDirectory));
+            OnlineSettings.Choosing = backend;
+            try
+            {
+                return GameWindow.Run(options, scenes);
+            }
+            finally
+            {
+                backend.GetAwaiter().GetResult().Dispose();
+            }
         }
         catch (Exception e)
         {
