@@ -24,10 +24,11 @@ public sealed class WidgetRenderer : IDisposable
     private readonly InputFieldDrawer _fields;
 
     /// <param name="pictures">Where images find the pictures of 3D models they show.</param>
-    public WidgetRenderer(PictureCache pictures)
+    /// <param name="fontFiles">The font files being found (see <see cref="Fonts.FindFiles"/>).</param>
+    public WidgetRenderer(PictureCache pictures, Task<(string? Regular, string? Bold)> fontFiles)
     {
         _images = new ImageDrawer(pictures);
-        _fonts = Fonts.Load();
+        _fonts = Fonts.Load(fontFiles);
         _texts = new TextDrawer(_fonts);
         _clipTargets = new ClipTargets(_clips);
         _sliders = new SliderDrawer(_images, _clips);

@@ -30,11 +30,11 @@ public sealed class GameWindow : IDisposable
     private readonly WidgetRenderer _widgets;
     private readonly WindowInput _input = new();
 
-    private GameWindow(World world, RaylibAudioBackend? audio)
+    private GameWindow(World world, RaylibAudioBackend? audio, Task<(string? Regular, string? Bold)> fontFiles)
     {
         _world = world;
         _audio = audio;
-        _widgets = new WidgetRenderer(_scene.Pictures);
+        _widgets = new WidgetRenderer(_scene.Pictures, fontFiles);
     }
 
     public static int Run(PlayOptions options, SceneCatalog scenes)
@@ -44,6 +44,7 @@ public sealed class GameWindow : IDisposable
             Console.Error.WriteLine($"lastshell: cannot open a window: {problem}; --headless runs without one");
             return 1;
         }
+        var fontFiles = Fonts.FindFiles();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var audio = RaylibAudioBackend.Open(GameSession.RealTimeNow);
         if (audio is RaylibAudioBackend) SoundLibrary.Use(SoundSynth.CreateAll());
@@ -51,15 +52,18 @@ public sealed class GameWindow : IDisposable
         {
             var session = GameSession.Create(options, scenes, audio, DesktopDevices.Window());
             if (session is null) return 2;
+            // The first scene needs no window and the window no scene: both are made at once, for a sooner first frame.
+            var building = Task.Run(session.Start);
             if (!OpenWindow(options.Uncapped))
             {
+                building.Wait();
                 Console.Error.WriteLine($"lastshell: cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
                 return 1;
             }
             try
             {
-                using var window = new GameWindow(session.World, audio as RaylibAudioBackend);
-                session.Start();
+                using var window = new GameWindow(session.World, audio as RaylibAudioBackend, fontFiles);
+                building.GetAwaiter().GetResult();
                 return window.Loop(options);
             }
             finally
