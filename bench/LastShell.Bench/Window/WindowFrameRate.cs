@@ -71,10 +71,10 @@ public static partial class WindowFrameRate
         Console.WriteLine(FormattableString.Invariant($"window: {rounds} rounds of {seconds:F0} s per run, Xvfb 1280x720, LIBGL_ALWAYS_SOFTWARE=1, --uncapped"));
     }
 
-    // Each run serves its own embedded database, as a game alone on its machine does, on a port of its own.
+    // No screenshot, as the bare loop takes none. Each run serves its own embedded database, as a game alone on its machine does, on a port of its own.
     private static string[] GameArguments(string game, string work, double seconds, params string[] more) =>
         [game, "--profile", Path.Combine(work, "profile"), "--seed", "1", "--uncapped", "--backend", $"http://127.0.0.1:{FreePort()}/", .. more,
-            "--screenshot", Path.Combine(work, "x.png"), "--after", Text(seconds)];
+            "--after", Text(seconds)];
 
     private static int FreePort()
     {

@@ -15,6 +15,7 @@ namespace LastShell.Desktop.Widgets;
 public sealed class WidgetRenderer : IDisposable
 {
     private readonly Fonts _fonts;
+    private readonly List<Canvas> _canvases = new();
     private readonly ClipStack _clips = new();
     private readonly ClipTargets _clipTargets;
     private readonly ImageDrawer _images;
@@ -41,7 +42,8 @@ public sealed class WidgetRenderer : IDisposable
         if (box.Scale <= 0) return;
         // Shapes are given clockwise or not; none of them has a back to hide.
         Rlgl.DisableBackfaceCulling();
-        foreach (var canvas in world.Ui.Canvases()) DrawTree(canvas.GameObject, box, isRoot: true);
+        world.Ui.Canvases(_canvases);
+        for (int i = 0; i < _canvases.Count; i++) DrawTree(_canvases[i].GameObject, box, isRoot: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _texts.EndFrame();

@@ -96,6 +96,7 @@ public sealed class GameWindow : IDisposable
         var automation = RunAutomation.From(options);
         var clock = Stopwatch.StartNew();
         var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+        long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         double last = 0;
         bool minimized = false;
         int frameRate = -1;
@@ -138,7 +139,8 @@ public sealed class GameWindow : IDisposable
         }
         // The window benchmark reads this line for the frame rate.
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalSeconds;
-        Log.Info(FormattableString.Invariant($"frames: {framesDrawn} drawn in {clock.Elapsed.TotalSeconds:0.000} s, {cpu:0.00} CPU s"));
+        double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, framesDrawn);
+        Log.Info(FormattableString.Invariant($"frames: {framesDrawn} drawn in {clock.Elapsed.TotalSeconds:0.000} s, {cpu:0.00} CPU s, {allocated:0} B allocated a frame"));
         _world.RaiseQuit();
         return exitCode;
     }
