@@ -10,7 +10,8 @@ namespace LastShell.Bench.Window;
 /// Per run: frames per second, CPU cores used while drawing (all threads, software GL's included), peak RSS and the
 /// time to the first frame. Rounds alternate the three runs, so the machine's load falls on all of them alike;
 /// the last lines give min / median / max of the ratios against the goals.
-/// "--fps-seconds N" sets each run's length (default 12), "--fps-rounds N" the rounds (default 3).
+/// "--fps-seconds N" sets each run's length (default 12), "--fps-rounds N" the rounds (default 3); "--before DIR"
+/// adds in each round the match of another build's LastShell.dll in DIR, to measure a change against its parent.
 /// </summary>
 public static partial class WindowFrameRate
 {
@@ -37,9 +38,12 @@ public static partial class WindowFrameRate
         }
         var bench = Path.Combine(AppContext.BaseDirectory, "LastShell.Bench.dll");
         var game = Path.Combine(AppContext.BaseDirectory, "LastShell.dll");
+        int beforeAt = Array.IndexOf(args, "--before");
+        string? before = beforeAt >= 0 && beforeAt + 1 < args.Length ? Path.Combine(args[beforeAt + 1], "LastShell.dll") : null;
         var fps = new List<double>();
         var cores = new List<double>();
         var menuFps = new List<double>();
+        var perCpu = new List<double>();
         var peaks = new List<double>();
         var firsts = new List<double>();
         for (int round = 1; round <= rounds; round++)
@@ -55,9 +59,12 @@ public static partial class WindowFrameRate
             Console.WriteLine($"window round {round}: bare loop {bare}");
             Console.WriteLine($"window round {round}: match     {match}");
             Console.WriteLine($"window round {round}: menu      {menu}");
+            if (before is not null && Measure(xvfbRun, work => GameArguments(before, work, seconds, "--scene", "Game"), seconds) is { } old)
+                Console.WriteLine(FormattableString.Invariant($"window round {round}: before    {old}, match/bare fps {old.Fps / bare.Fps:F2}, cores {old.Cores / bare.Cores:F2}"));
             fps.Add(match.Fps / bare.Fps);
             cores.Add(match.Cores / bare.Cores);
             menuFps.Add(menu.Fps / bare.Fps);
+            perCpu.Add(match.Fps / match.Cores / (bare.Fps / bare.Cores));
             peaks.Add(Math.Max(match.PeakMegabytes, menu.PeakMegabytes));
             firsts.Add(match.FirstFrame);
             Console.WriteLine(FormattableString.Invariant(
@@ -65,7 +72,7 @@ public static partial class WindowFrameRate
         }
         if (fps.Count == 0) return;
         Console.WriteLine($"window fps: match/bare {Spread(fps)} (goal >= {Text(FpsGoal)}: {Verdict(Median(fps) >= FpsGoal)}); menu/bare {Spread(menuFps)}");
-        Console.WriteLine($"window cpu: match/bare cores {Spread(cores)} (goal <= {Text(CpuGoal)}: {Verdict(Median(cores) <= CpuGoal)})");
+        Console.WriteLine($"window cpu: match/bare cores {Spread(cores)} (goal <= {Text(CpuGoal)}: {Verdict(Median(cores) <= CpuGoal)}); frames per CPU second, match/bare {Spread(perCpu)}");
         Console.WriteLine($"window peak RSS: {Spread(peaks)} MB, /goal {Spread(peaks.Select(p => p / PeakGoalMegabytes).ToList())} (goal <= {Text(PeakGoalMegabytes)} MB: {Verdict(Median(peaks) <= PeakGoalMegabytes)})");
         Console.WriteLine($"window first frame: {Spread(firsts)} s, /goal {Spread(firsts.Select(f => f / FirstFrameGoalSeconds).ToList())} (goal <= {Text(FirstFrameGoalSeconds)} s: {Verdict(Median(firsts) <= FirstFrameGoalSeconds)})");
         Console.WriteLine(FormattableString.Invariant($"window: {rounds} rounds of {seconds:F0} s per run, Xvfb 1280x720, LIBGL_ALWAYS_SOFTWARE=1, --uncapped"));

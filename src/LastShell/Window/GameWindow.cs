@@ -47,13 +47,19 @@ public sealed class GameWindow : IDisposable
         var fontFiles = Fonts.FindFiles();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var audio = RaylibAudioBackend.Open(GameSession.RealTimeNow);
-        if (audio is RaylibAudioBackend) SoundLibrary.Use(SoundSynth.CreateAll());
+        // Synthesizing the sounds takes a few tenths of a second: it runs while the window opens.
+        var sounds = audio is RaylibAudioBackend ? Task.Run(SoundSynth.CreateAll) : null;
         try
         {
             var session = GameSession.Create(options, scenes, audio, DesktopDevices.Window());
             if (session is null) return 2;
             // The first scene needs no window and the window no scene: both are made at once, for a sooner first frame.
-            var building = Task.Run(session.Start);
+            var building = Task.Run(() =>
+            {
+                // The first scene's audio manager takes its table from the library.
+                if (sounds is not null) SoundLibrary.Use(sounds.GetAwaiter().GetResult());
+                session.Start();
+            });
             if (!OpenWindow(options.Uncapped))
             {
                 building.Wait();
