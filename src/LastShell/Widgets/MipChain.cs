@@ -31,8 +31,10 @@ public static unsafe class MipChain
             byte* above = data;
             for (int level = 1; level < levels; level++)
             {
-                byte* below = above + (long)width * height * Channels;
-                Halve(above, width, height, below);
+                int aboveSize = width * height * Channels;
+                byte* below = above + aboveSize;
+                Halve(new ReadOnlySpan<byte>(above, aboveSize), width, height,
+                    new Span<byte>(below, Math.Max(1, width / 2) * Math.Max(1, height / 2) * Channels));
                 above = below;
                 width = Math.Max(1, width / 2);
                 height = Math.Max(1, height / 2);
@@ -48,21 +50,24 @@ public static unsafe class MipChain
         }
     }
 
-    /// <summary>One level down: each texel the rounded mean of the 2x2 above it; a side 1 wide counts its one texel twice.</summary>
-    private static void Halve(byte* above, int width, int height, byte* below)
+    /// <summary>
+    /// One level down of a grey-and-alpha image: each texel the rounded mean of the 2x2 above it; a side 1 texel
+    /// wide counts its one texel twice.
+    /// </summary>
+    public static void Halve(ReadOnlySpan<byte> above, int width, int height, Span<byte> below)
     {
         int nextWidth = Math.Max(1, width / 2), nextHeight = Math.Max(1, height / 2);
         int right = width > 1 ? Channels : 0;
-        long down = height > 1 ? (long)width * Channels : 0;
+        int down = height > 1 ? width * Channels : 0;
         for (int y = 0; y < nextHeight; y++)
         {
-            byte* row = above + (long)y * 2 * width * Channels;
-            byte* target = below + (long)y * nextWidth * Channels;
+            int row = y * 2 * width * Channels;
+            int target = y * nextWidth * Channels;
             for (int x = 0; x < nextWidth; x++)
             {
-                byte* texel = row + x * 2 * Channels;
-                for (int c = 0; c < Channels; c++)
-                    target[x * Channels + c] = (byte)((texel[c] + texel[c + right] + texel[c + down] + texel[c + down + right] + 2) / 4);
+                int texel = row + x * 2 * Channels;
+                for (int c = 0; c < Channels; c++, texel++)
+                    below[target + x * Channels + c] = (byte)((above[texel] + above[texel + right] + above[texel + down] + above[texel + down + right] + 2) / 4);
             }
         }
     }
