@@ -5,11 +5,11 @@ namespace LastShell.Bench.Window;
 
 /// <summary>
 /// The window's peak memory: the game runs its default scene for 60 s under Xvfb with software GL while its
-/// VmHWM is read from /proc. Goal: under 200 MB. "--window-seconds N" shortens the run for a quick look.
+/// VmHWM is read from /proc. Goal: at most 170 MB. "--window-seconds N" shortens the run for a quick look.
 /// </summary>
 public static class WindowBenchmarks
 {
-    private const double GoalMegabytes = 200;
+    private const double GoalMegabytes = 170;
     private const double DefaultSeconds = 60;
 
     public static void Run(string[] args)
@@ -52,7 +52,7 @@ public static class WindowBenchmarks
             return;
         }
         double megabytes = peak / (1024.0 * 1024.0);
-        string verdict = megabytes < GoalMegabytes ? "within" : "OVER";
+        string verdict = megabytes <= GoalMegabytes ? "within" : "OVER";
         Console.WriteLine(FormattableString.Invariant(
             $"window: peak RSS (VmHWM) {megabytes:F1} MB after {seconds:F0} s of the default scene, {verdict} the goal of {GoalMegabytes:F0} MB (exit {runner.ExitCode})"));
     }
