@@ -1,7 +1,10 @@
 #!/usr/bin/env bash
-# Builds the solution and runs every test project, then prints one line of totals.
+# Installs the Debian packages the tests need (as root; otherwise says which are missing), builds the solution and
+# runs every test project, then prints one line of totals.
 set -uo pipefail
 cd "$(dirname "$0")/.."
+
+bash scripts/install-packages.sh || { echo "0 passed, 1 failed, 0 skipped"; exit 1; }
 
 dotnet build LastShell.sln -c Release --nologo -v quiet -clp:NoSummary || { echo "0 passed, 1 failed"; exit 1; }
 

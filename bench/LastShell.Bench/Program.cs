@@ -5,46 +5,43 @@ using LastShell.Bench.Realtime;
 using LastShell.Bench.Storage;
 using LastShell.Bench.Window;
 
-// Benchmarks print their figures. The first argument picks one:
-//   frameloop                                  the headless frame loop
-//   physics                                    one physics step: idle, live, and an empty world
-//   expert                                     one decision of the expert opponent beside a frame's budget
-//   window [--window-seconds N]                the window's peak memory under Xvfb
-//   window-fps [--fps-seconds N] [--fps-rounds N]  a match and the menu under Xvfb, uncapped, beside the bare loop
-//   window-bare-loop [SECONDS]                 that bare loop alone (run by window-fps under Xvfb)
-//   online-soak                                pairs of game processes playing online matches
-//   disk-soak [--kills N] [--seed N]           the server killed again and again, its data damaged, restarted
-//   memory                                     the server's working set under streams that never read, and slow clients
-//   latency | capacity | matchmaking | all     the realtime database (options in RealtimeBenchmarks)
+// Benchmarks print their figures. The first argument picks one of the entries below (frameloop by default);
+// --help lists them. One table, so that a benchmark and its line in the help are added together.
+(string Name, string Options, string What, Func<int> Run)[] entries =
+[
+    ("frameloop", "", "the headless frame loop (the default)", () => { FrameLoopBenchmark.Run(); return 0; }),
+    ("physics", "", "one physics step: idle, live, and an empty world", () => { PhysicsStepBenchmark.Run(); return 0; }),
+    ("expert", "", "one decision of the expert opponent beside a frame's budget", () => { ExpertDecisionBenchmark.Run(); return 0; }),
+    ("window", "[--window-seconds N]", "the window's peak memory under Xvfb", () => { WindowBenchmarks.Run(args[1..]); return 0; }),
+    ("window-fps", "[--fps-seconds N] [--fps-rounds N] [--before DIR]", "a match and the menu under Xvfb, uncapped, beside the bare loop",
+        () => { WindowFrameRate.Run(args[1..]); return 0; }),
+    ("window-bare-loop", "[SECONDS]", "that bare loop alone (window-fps runs it under Xvfb)", () => BareLoop.Run(args[1..])),
+    ("online-soak", "[--matches N] [--pairs N] [--speed X]", "pairs of game processes playing online matches", () => OnlineSoak.Run(args)),
+    ("disk-soak", "[--kills N] [--seed N]", "the server killed again and again, its data damaged, restarted",
+        () => DiskSoak.RunAsync(Number("--kills", 60), Number("--seed", 1)).GetAwaiter().GetResult()),
+    ("memory", "", "the server's working set under streams that never read, and slow clients", () => MemoryBounds.RunAsync().GetAwaiter().GetResult()),
+    ("latency", "[--commands N]", "one command from append to child-added, against Redis pub/sub", () => RealtimeBenchmarks.Run(args)),
+    ("capacity", "[--rooms 250,500,...] [--window SECONDS]", "rooms of two streaming players, step by step", () => RealtimeBenchmarks.Run(args)),
+    ("matchmaking", "[--finished N]", "the open-room query among N finished rooms", () => RealtimeBenchmarks.Run(args)),
+    ("all", "", "latency, capacity and matchmaking", () => RealtimeBenchmarks.Run(args)),
+];
+
 var which = args.Length > 0 ? args[0] : "frameloop";
-switch (which)
+if (which is "--help" or "-h" or "help")
 {
-    case "frameloop":
-        FrameLoopBenchmark.Run();
-        return 0;
-    case "physics":
-        PhysicsStepBenchmark.Run();
-        return 0;
-    case "expert":
-        ExpertDecisionBenchmark.Run();
-        return 0;
-    case "window":
-        WindowBenchmarks.Run(args[1..]);
-        return 0;
-    case "window-fps":
-        WindowFrameRate.Run(args[1..]);
-        return 0;
-    case "window-bare-loop":
-        return BareLoop.Run(args[1..]);
-    case "online-soak":
-        return OnlineSoak.Run(args);
-    case "disk-soak":
-        return DiskSoak.RunAsync(Number("--kills", 60), Number("--seed", 1)).GetAwaiter().GetResult();
-    case "memory":
-        return MemoryBounds.RunAsync().GetAwaiter().GetResult();
-    default:
-        return RealtimeBenchmarks.Run(args);
+    Console.WriteLine("LastShell.Bench NAME [options]: runs one benchmark and prints its figures");
+    foreach (var entry in entries)
+    {
+        var call = $"{entry.Name} {entry.Options}".TrimEnd();
+        Console.WriteLine(call.Length < 42 ? $"  {call,-42} {entry.What}" : $"  {call}\n  {"",-42} {entry.What}");
+    }
+    return 0;
 }
+// The realtime benchmarks start copies of this program in a mode of their own.
+if (args.Contains(ServerChild.Mode) || args.Contains(CapacityLoad.Mode)) return RealtimeBenchmarks.Run(args);
+if (Array.Find(entries, e => e.Name == which) is { Run: { } run }) return run();
+Console.Error.WriteLine($"LastShell.Bench: no benchmark '{which}' (see LastShell.Bench --help)");
+return 2;
 
 int Number(string name, int fallback)
 {

@@ -10,4 +10,17 @@ public sealed class DatabaseException : Exception
         : base(message)
     {
     }
+
+    public DatabaseException(string message, int? status, string? serverError)
+        : base(message)
+    {
+        Status = status;
+        ServerError = serverError;
+    }
+
+    /// <summary>The HTTP status of the refusal; null when no answer came (unreachable, timed out).</summary>
+    public int? Status { get; }
+
+    /// <summary>The text of the server's <c>{"error": "..."}</c> reply, when it gave one.</summary>
+    public string? ServerError { get; }
 }

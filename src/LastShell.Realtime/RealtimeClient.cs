@@ -34,7 +34,8 @@ public sealed class RealtimeClient : IDisposable
 
     /// <summary>
     /// A client of a server speaking the hosted REST and event-stream protocol at <paramref name="baseUrl"/>.
-    /// The token, if any, is sent as the <c>auth</c> parameter and never appears in messages.
+    /// The token, if any, is sent as the <c>auth</c> parameter (or <c>access_token</c>, by
+    /// <see cref="HttpBackendOptions.TokenKind"/>) and never appears in messages.
     /// </summary>
     public static RealtimeClient Create(Uri baseUrl, string? token, Action<Action> post, HttpBackendOptions? options = null) =>
         new(new HttpBackend(baseUrl, token, new FixedCredential(token), options ?? new HttpBackendOptions()), post);

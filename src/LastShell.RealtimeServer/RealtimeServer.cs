@@ -53,6 +53,10 @@ public sealed class RealtimeServer : IAsyncDisposable
         ConfigureLogging(builder);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var limiter = new ConnectionLimiter(_options.MaxConnectionsPerAddress);
+        // Handlers and socket sends run on the thread that completes them (a socket's event thread, or the writer
+        // after its sync) instead of hopping to the thread pool: no handler here blocks, and a stream's event leaves
+        // the writer at once. Without sync this took the command round trip from 0.18 ms to 0.11 ms at p50.
+        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

@@ -55,12 +55,12 @@ public sealed class RealtimeServerOptions
     /// <summary>Where log lines go; null logs to the console (start, stop and errors only).</summary>
     public ILoggerFactory? LoggerFactory { get; init; }
 
-    /// <summary>$XDG_STATE_HOME/lastshell/realtime, else ~/.local/state/lastshell/realtime.</summary>
+    /// <summary>$XDG_DATA_HOME/lastshell/realtime, else ~/.local/share/lastshell/realtime: the database is the user's data.</summary>
     public static string DefaultDataDirectory()
     {
-        string? state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        if (string.IsNullOrEmpty(state))
-            state = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-        return Path.Combine(state, "lastshell", "realtime");
+        string? data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data))
+            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(data, "lastshell", "realtime");
     }
 }

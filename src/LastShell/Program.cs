@@ -1,4 +1,4 @@
 using LastShell.Desktop.App;
 using LastShell.Desktop.Cli;
 
-return Commands.Root(SceneCatalog.Default).Parse(args).Invoke();
+return UsageErrors.Invoke(Commands.Root(SceneCatalog.Default).Parse(args));

@@ -57,8 +57,31 @@ public sealed class HttpClientTests
         var write = client.Child("a").SetValueAsync(1);
 
         Assert.True(_dispatcher.DrainUntil(() => write.IsCompleted, Timeout));
-        Assert.Contains("key contains '.'", write.Exception!.InnerException!.Message);
+        var error = Assert.IsType<DatabaseException>(write.Exception!.InnerException);
+        Assert.Contains("key contains '.'", error.Message);
+        Assert.Equal((400, "key contains '.'"), (error.Status, error.ServerError));
         Assert.Single(handler.Requests);
+    }
+
+    [Theory]
+    [InlineData(TokenKind.IdToken, "auth", "access_token")]
+    [InlineData(TokenKind.AccessToken, "access_token", "auth")]
+    public void The_token_travels_in_the_parameter_of_its_kind_on_requests_and_streams(TokenKind kind, string sent, string notSent)
+    {
+        var handler = new CannedHttpHandler((request, _) => Task.FromResult(request.Headers.Accept.ToString().Contains("event-stream")
+            ? CannedHttpHandler.Events(end: false, CannedHttpHandler.Put("/", "null"))
+            : CannedHttpHandler.Json(HttpStatusCode.OK, "1")));
+        using var client = RealtimeClient.Create(Base, Token, _dispatcher.Post, new HttpBackendOptions { Handler = handler, TokenKind = kind });
+        client.Child("Rooms/r/Commands").ChildAdded += (_, _) => { };
+
+        var read = client.Child("a").GetValueAsync();
+
+        Assert.True(_dispatcher.DrainUntil(() => read.IsCompleted && handler.Requests.Count >= 2, Timeout));
+        Assert.All(handler.Requests, request =>
+        {
+            Assert.Contains($"{sent}={Uri.EscapeDataString(Token)}", request.Url.Query);
+            Assert.DoesNotContain(notSent + "=", request.Url.Query);
+        });
     }
 
     [Fact]

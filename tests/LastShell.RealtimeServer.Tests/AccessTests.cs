@@ -35,6 +35,26 @@ public sealed class AccessTests
         Assert.Equal(expected == HttpStatusCode.OK ? HttpStatusCode.NotFound : HttpStatusCode.Unauthorized, unknown.StatusCode);
     }
 
+    [Theory]
+    [InlineData("?access_token=" + Token, null, HttpStatusCode.OK)]
+    [InlineData("", "Bearer " + Token, HttpStatusCode.OK)]
+    [InlineData("?access_token=wrong", null, HttpStatusCode.Unauthorized)]
+    [InlineData("", "Bearer wrong", HttpStatusCode.Unauthorized)]
+    [InlineData("?auth=" + Token + "&access_token=" + Token, null, HttpStatusCode.BadRequest)]
+    [InlineData("?unknown=1", null, HttpStatusCode.Unauthorized)]
+    public async Task The_token_may_come_as_an_access_token_or_a_bearer_header_but_only_once(string query, string? authorization, HttpStatusCode expected)
+    {
+        await using var server = await TestServer.StartAsync(token: Token);
+        using var http = new HttpClient();
+        var get = new HttpRequestMessage(HttpMethod.Get, new Uri(server.Address, "a.json" + query));
+        if (authorization is not null)
+            get.Headers.TryAddWithoutValidation("Authorization", authorization);
+
+        using var reply = await http.SendAsync(get);
+
+        Assert.Equal(expected, reply.StatusCode);
+    }
+
     [Fact]
     public async Task A_client_with_a_wrong_token_fails_at_once_without_showing_it()
     {

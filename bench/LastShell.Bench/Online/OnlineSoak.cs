@@ -84,6 +84,7 @@ public static class OnlineSoak
         })
             start.ArgumentList.Add(arg);
         start.Environment["XDG_STATE_HOME"] = state;
+        start.Environment["XDG_DATA_HOME"] = state;
         return Process.Start(start)!;
     }
 

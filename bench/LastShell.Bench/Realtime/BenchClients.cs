@@ -21,6 +21,23 @@ internal static class BenchClients
             Directory.Delete(path, recursive: true);
     }
 
+    /// <summary>The bytes of the files in a directory; a file the server removes or renames meanwhile (a snapshot being made) is left out.</summary>
+    public static long BytesOnDisk(string directory)
+    {
+        long total = 0;
+        foreach (string file in Directory.GetFiles(directory))
+        {
+            try
+            {
+                total += new FileInfo(file).Length;
+            }
+            catch (FileNotFoundException)
+            {
+            }
+        }
+        return total;
+    }
+
     /// <summary>A player id like the game's: 20 letters and digits.</summary>
     public static string PlayerId(Random random)
     {

@@ -18,9 +18,10 @@ internal sealed class CapacityBenchmark(TimeSpan window)
     private const int RoomsPerLoadProcess = 250;
     private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(3);
 
-    // Each load process keeps the default workstation collector: several server collectors on one machine would
-    // stop the world on every core at once.
-    private static readonly Dictionary<string, string> LoadEnvironment = [];
+    // Each load process runs the workstation collector without background collections: several server collectors
+    // on one machine would stop the world on every core at once, and the background one paused a load process
+    // 80-130 ms a second at 2,000 rooms against 35 ms without it.
+    private static readonly Dictionary<string, string> LoadEnvironment = new() { ["DOTNET_gcConcurrent"] = "0" };
 
     public async Task RunAsync(IReadOnlyList<int> steps)
     {
@@ -74,7 +75,7 @@ internal sealed class CapacityBenchmark(TimeSpan window)
             }
             else
             {
-                var (child, uri) = await ServerChild.StartAsync(Path.Combine(data, "server"), rooms * 4 + 1024);
+                var (child, uri) = await ServerChild.StartAsync(Path.Combine(data, "server"), rooms * 4 + 1024, collector: ServerCollector.Serving);
                 server = child;
                 address = uri.ToString();
                 roomKeys = await SeedRoomsAsync(uri, rooms);
@@ -104,6 +105,7 @@ internal sealed class CapacityBenchmark(TimeSpan window)
             TimeSpan cpu = (server?.ProcessorTime ?? TimeSpan.Zero) - cpuBefore;
             double serverPause = server is null ? 0 : await ServerChild.CollectorPauseAsync(server) - pausedBefore;
             double memory = server?.WorkingSetMegabytes ?? redisServer!.WorkingSetMegabytes;
+            double heap = server is null ? 0 : await ServerChild.HeapMegabytesAsync(server);
 
             var counts = new long[5];
             long loadPause = 0;
@@ -119,7 +121,7 @@ internal sealed class CapacityBenchmark(TimeSpan window)
             }
             var pauses = new Pauses(serverPause / window.TotalSeconds, loadPause / window.TotalSeconds);
             double intended = rooms * 2 * (window / CapacitySchedule.Period);
-            return new CapacityStep(name, rooms, LatencySummary.From(latencies), counts[4] / intended, counts[0], counts[1], counts[2], counts[3], memory, cpu / window, pauses);
+            return new CapacityStep(name, rooms, LatencySummary.From(latencies), counts[4] / intended, counts[0], counts[1], counts[2], counts[3], memory, heap, cpu / window, pauses);
         }
         finally
         {
@@ -155,14 +157,14 @@ internal sealed class CapacityBenchmark(TimeSpan window)
     private sealed record Pauses(double Server, double WorstLoad);
 
     private sealed record CapacityStep(string Name, int Rooms, LatencySummary Latency, double Offered, long Commands, long Lost, long Doubled, long FailedWrites,
-        double ServerMegabytes, double ServerCores, Pauses Pauses)
+        double ServerMegabytes, double HeapMegabytes, double ServerCores, Pauses Pauses)
     {
         public bool Passed => Latency.P99 < P99Limit && Lost == 0 && Doubled == 0 && FailedWrites == 0 && Offered >= OfferedLimit;
 
         public override string ToString() => string.Format(CultureInfo.InvariantCulture,
             "  {0}, {1,6:N0} rooms: {2}\n                offered {3:0.0} % of the intended commands; acknowledged {4:N0}, lost {5}, doubled {6}, failed writes {7};\n                working set {8:0} MB ({9:0.0} KB per room){10} -> {11}",
             Name, Rooms, Latency, Offered * 100, Commands, Lost, Doubled, FailedWrites, ServerMegabytes, ServerMegabytes * 1024 / Rooms,
-            Name == "durable redis" ? "" : string.Format(CultureInfo.InvariantCulture, ", CPU {0:0.00} cores; collector pauses per second: server {1:0} ms, worst load process {2:0} ms", ServerCores, Pauses.Server, Pauses.WorstLoad),
+            Name == "durable redis" ? "" : string.Format(CultureInfo.InvariantCulture, ", managed heap {3:0} MB, CPU {0:0.00} cores; collector pauses per second: server {1:0} ms, worst load process {2:0} ms", ServerCores, Pauses.Server, Pauses.WorstLoad, HeapMegabytes),
             Passed ? "pass" : "FAIL");
     }
 }

@@ -31,7 +31,7 @@ internal static class MatchmakingBenchmark
             using var http = new HttpClient { Timeout = TimeSpan.FromMinutes(5) };
             (await http.PutAsync(new Uri(server.Address, $"Rooms/{openRoom}.json"),
                 Json("{\"status\":\"open\",\"Players\":{\"p1\":\"newest-100\"},\"Commands\":{\"initialized\":1}}"))).EnsureSuccessStatusCode();
-            long bytesOnDisk = Directory.GetFiles(data).Sum(file => new FileInfo(file).Length);
+            long bytesOnDisk = BenchClients.BytesOnDisk(data);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "matchmaking: {0:N0} finished rooms of {1} commands and one open room (the newest), stored in {2:0.0} s, {3:N0} MB on disk",
                 finishedRooms, commandsPerRoom, seeding.Elapsed.TotalSeconds, bytesOnDisk / 1048576.0));

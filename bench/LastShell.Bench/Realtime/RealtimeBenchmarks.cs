@@ -13,7 +13,7 @@ public static class RealtimeBenchmarks
         int mode = Array.IndexOf(args, ServerChild.Mode);
         if (mode >= 0)
             return ServerChild.ServeAsync(args[mode + 1], int.Parse(args[mode + 2], CultureInfo.InvariantCulture),
-                long.Parse(args[mode + 3], CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
+                long.Parse(args[mode + 3], CultureInfo.InvariantCulture), Enum.Parse<ServerCollector>(args[mode + 4])).GetAwaiter().GetResult();
         mode = Array.IndexOf(args, CapacityLoad.Mode);
         if (mode >= 0)
             return CapacityLoad.RunAsync(args[mode + 1], args[mode + 2], args[mode + 3]).GetAwaiter().GetResult();

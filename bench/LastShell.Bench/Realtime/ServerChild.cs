@@ -7,16 +7,16 @@ internal static class ServerChild
 {
     public const string Mode = "serve-process";
 
-    /// <param name="serverCollector">
-    /// The server collector (the workstation one pauses for tens of milliseconds under heavy load); false runs the
-    /// workstation collector that <c>lastshell serve</c> and the game use.
+    /// <param name="collector">
+    /// Which collector the server runs: the server one by default (the workstation one pauses for tens of
+    /// milliseconds under heavy load), the plain workstation one the game uses, or the one <c>lastshell serve</c> sets.
     /// </param>
     public static async Task<(BenchProcess Process, Uri Address)> StartAsync(string dataDirectory, int maxConnections,
-        long snapshotAfterBytes = 64L * 1024 * 1024, bool serverCollector = true)
+        long snapshotAfterBytes = 64L * 1024 * 1024, ServerCollector collector = ServerCollector.Server)
     {
-        var gc = new Dictionary<string, string> { ["DOTNET_gcServer"] = serverCollector ? "1" : "0" };
+        var gc = new Dictionary<string, string> { ["DOTNET_gcServer"] = collector == ServerCollector.Server ? "1" : "0" };
         var process = BenchProcess.Start(gc, Mode, dataDirectory, maxConnections.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            snapshotAfterBytes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            snapshotAfterBytes.ToString(System.Globalization.CultureInfo.InvariantCulture), collector.ToString());
         string address = await process.ExpectAsync("listening ", TimeSpan.FromSeconds(30));
         return (process, new Uri(address));
     }
@@ -28,6 +28,13 @@ internal static class ServerChild
         return double.Parse(await server.ExpectAsync("gc ", TimeSpan.FromSeconds(10)), System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The server's managed heap after its last collection, in megabytes: the collector's part of its working set.</summary>
+    public static async Task<double> HeapMegabytesAsync(BenchProcess server)
+    {
+        await server.SayAsync("heap");
+        return double.Parse(await server.ExpectAsync("heap ", TimeSpan.FromSeconds(10)), System.Globalization.CultureInfo.InvariantCulture) / (1024.0 * 1024.0);
+    }
+
     /// <summary>Bytes the server process has allocated so far.</summary>
     public static async Task<long> AllocatedAsync(BenchProcess server)
     {
@@ -36,8 +43,10 @@ internal static class ServerChild
     }
 
     /// <summary>The child's side: serve until the parent closes our input, answering "gc" with the pause so far.</summary>
-    public static async Task<int> ServeAsync(string dataDirectory, int maxConnections, long snapshotAfterBytes)
+    public static async Task<int> ServeAsync(string dataDirectory, int maxConnections, long snapshotAfterBytes, ServerCollector collector)
     {
+        if (collector == ServerCollector.Serving)
+            ServingCollector.Apply();
         await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
         {
             Port = 0,
@@ -52,10 +61,21 @@ internal static class ServerChild
         {
             if (line == "gc")
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"gc {GC.GetTotalPauseDuration().TotalMilliseconds:0}"));
+            else if (line == "heap")
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"heap {GC.GetGCMemoryInfo().HeapSizeBytes}"));
             else if (line == "allocated")
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"allocated {GC.GetTotalAllocatedBytes(precise: true)}"));
         }
         await server.StopAsync();
         return 0;
     }
+}
+
+/// <summary>The collector a benchmark's server process runs.</summary>
+internal enum ServerCollector
+{
+    Server,
+    Workstation,
+    /// <summary>The workstation collector as <c>lastshell serve</c> sets it.</summary>
+    Serving,
 }

@@ -103,7 +103,7 @@ internal static class MemoryBounds
         string data = BenchClients.NewDataDirectory("slow-clients");
         try
         {
-            var (server, address) = await ServerChild.StartAsync(data, 64, serverCollector: false);
+            var (server, address) = await ServerChild.StartAsync(data, 64, collector: ServerCollector.Workstation);
             await using var child = server;
             Console.WriteLine($"  {connections} connections from 127.0.0.1 sending one header byte a second, beside a game's two clients on the same address:");
             var alone = await CommandLatency.MeasureAsync(address, 1_000, 100);
@@ -159,7 +159,7 @@ internal static class MemoryBounds
         string data = BenchClients.NewDataDirectory("memory");
         try
         {
-            var (server, address) = await ServerChild.StartAsync(data, 64, serverCollector: false);
+            var (server, address) = await ServerChild.StartAsync(data, 64, collector: ServerCollector.Workstation);
             await using var child = server;
             await Task.Delay(500);
             double idle = server.WorkingSetMegabytes;

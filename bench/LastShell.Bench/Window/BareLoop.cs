@@ -26,7 +26,7 @@ public static class BareLoop
         var building = Stopwatch.StartNew();
         var profile = Directory.CreateTempSubdirectory("lastshell-bare-loop-").FullName;
         var options = new PlayOptions(profile, Seed: 1, Scene: "Game", ScreenshotPath: null, AfterSeconds: null, Headless: true, Presses: [], Autoplay: false);
-        var session = GameSession.Create(options, SceneCatalog.Default, new SilentAudioBackend(GameSession.RealTimeNow), DesktopDevices.Headless())!;
+        var session = GameSession.Create(options, profile, SceneCatalog.Default, new SilentAudioBackend(GameSession.RealTimeNow), DesktopDevices.Headless());
         session.Start();
         var world = session.World;
         for (int i = 0; i < SettleSeconds * 60; i++) world.Step(1.0 / 60);

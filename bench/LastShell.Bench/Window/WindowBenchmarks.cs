@@ -29,6 +29,7 @@ public static class WindowBenchmarks
             start.ArgumentList.Add(a);
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         start.Environment["XDG_STATE_HOME"] = Path.Combine(work, "state");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(work, "data");
 
         using var runner = Process.Start(start)!;
         var stdout = runner.StandardOutput.ReadToEndAsync();

@@ -79,6 +79,7 @@ public sealed class World
 
     public void RegisterScene(string name, Action build) => _scenes[name] = build;
     public bool HasScene(string name) => _scenes.ContainsKey(name);
+    public IEnumerable<string> SceneNames => _scenes.Keys;
 
     /// <summary>Replaces the loaded scene; during a frame the load happens at the frame's end.</summary>
     public void LoadScene(string name)

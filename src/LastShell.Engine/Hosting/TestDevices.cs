@@ -23,6 +23,7 @@ public sealed class RecordingClipboard : IClipboard
 public sealed class CountingVibrator : IVibrator
 {
     public int Count { get; private set; }
+    public bool CanVibrate { get; set; } = true;
     public void Vibrate() => Count++;
 }
 

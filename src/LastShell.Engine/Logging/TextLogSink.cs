@@ -14,20 +14,13 @@ public sealed class TextLogSink : IDisposable
         Log.MessageReceived += Write;
     }
 
-    /// <summary>A sink appending to a file, creating its directory.</summary>
-    public static TextLogSink ToFile(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var writer = new StreamWriter(path, append: true) { AutoFlush = true };
-        return new TextLogSink(writer, ownsWriter: true);
-    }
-
     private void Write(LogMessage m)
     {
         lock (_gate) _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Label(m.Kind)} {m.Text}");
     }
 
-    private static string Label(LogKind kind) => kind switch
+    /// <summary>The kind as the log writes it, five characters wide where it can.</summary>
+    public static string Label(LogKind kind) => kind switch
     {
         LogKind.Info => "info ",
         LogKind.Warning => "warn ",

@@ -9,6 +9,7 @@ public static class Device
 
     public static IClipboard Clipboard => D.Clipboard;
     public static void Vibrate() => D.Vibrator.Vibrate();
+    public static bool CanVibrate => D.Vibrator.CanVibrate;
     public static void OpenLink(string url) => D.Links.Open(url);
     public static DateTime UtcNow => D.Clock.UtcNow;
 }

@@ -1,7 +1,10 @@
 namespace LastShell.Engine.Platform;
 
-/// <summary>Buzzes the device once; a desktop without one may flash the window or do nothing.</summary>
+/// <summary>Buzzes the device once; a desktop without one does nothing.</summary>
 public interface IVibrator
 {
+    /// <summary>Whether there is anything to buzz: a switch for it is shown only then.</summary>
+    bool CanVibrate => true;
+
     void Vibrate();
 }

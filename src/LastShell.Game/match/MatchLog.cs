@@ -1,5 +1,3 @@
-using LastShell.Game.online;
-
 namespace LastShell.Game.match;
 
 /// <summary>
@@ -17,6 +15,5 @@ public static class MatchLog
     private static readonly HashSet<string> Lines = [BotTurn, YouGotShot, OpponentGotShot, OpponentLooks];
 
     public static bool IsDiagnostic(string text) =>
-        Lines.Contains(text) || text.StartsWith(ShotsLeft, StringComparison.Ordinal)
-        || text.StartsWith(DatabaseManager.ReadyLine, StringComparison.Ordinal);
+        Lines.Contains(text) || text.StartsWith(ShotsLeft, StringComparison.Ordinal);
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using LastShell.Game.match;
 using LastShell.Game.ui;
 
@@ -31,6 +30,9 @@ public sealed class Menu : Component
     /// <summary>Tabs that Esc closes, the one drawn on top last. The no-profile panel is not one: a profile must be made.</summary>
     public GameObject[] EscapeTabs = [];
 
+    /// <summary>"Quit LastShell?", which Esc opens when nothing else is open.</summary>
+    public GameObject? Tab_QuitGame;
+
     public string SupportLink => "mailto:" + MenuSettings.Current.SupportEmail + "?subject=Write%20your%20concern";
 
     protected override void Start()
@@ -49,7 +51,7 @@ public sealed class Menu : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) CloseTopTab();
+        if (Input.GetKeyDown(Key.Escape) && !CloseTopTab() && Tab_QuitGame is { } quit && NothingOpen()) TabManager.OpenTab(quit);
     }
 
     public void FinishTutorial()
@@ -72,12 +74,7 @@ public sealed class Menu : Component
 
     public void GenerateProfile()
     {
-        var digits = new StringBuilder(10);
-        for (int i = 0; i < 10; i++) digits.Append((char)('0' + GameRandom.Range(0, 9)));
-        Prefs.SetString("username", "Guest #" + digits);
-        Prefs.SetInt("trofies", 0);
-        Prefs.SetInt("best", 0);
-        Prefs.SetInt("profile", 1);
+        GuestProfile.Store(World.Services.Preferences, World.Services.Random);
         PrepareUI();
         TabManager.CloseTab(Tab_NoProfileData);
     }
@@ -110,7 +107,7 @@ public sealed class Menu : Component
     public void ContactSupport() => Device.OpenLink(SupportLink);
 
     // A tab that Esc has just closed is still active for its closing animation; the next Esc goes to the one below.
-    private void CloseTopTab()
+    private bool CloseTopTab()
     {
         for (int i = EscapeTabs.Length - 1; i >= 0; i--)
         {
@@ -119,7 +116,11 @@ public sealed class Menu : Component
             if (_escapeClosedAt.TryGetValue(tab, out var at) && Time.RealTime - at < TabCloseSeconds) continue;
             _escapeClosedAt[tab] = Time.RealTime;
             TabManager.CloseTab(tab);
-            return;
+            return true;
         }
+        return false;
     }
+
+    // Nothing on top of the menu: no tab, still closing or not, and no welcome.
+    private bool NothingOpen() => !Tab_NoProfileData.ActiveSelf && Array.TrueForAll(EscapeTabs, t => !t.ActiveSelf);
 }

@@ -5,7 +5,10 @@ namespace LastShell.Game.menu;
 /// <summary>The how-to-play tab: pages through the rules; the button of its last page finishes the tutorial.</summary>
 public sealed class Tutorial : Component
 {
-    public Menu Menu = null!;
+    public Tab_Manager TabManager = null!;
+
+    /// <summary>Called when the last page's button is pressed, before the tab closes.</summary>
+    public Action? Finished;
     public ScrollViewTest Pages = null!;
     public Button B_Back = null!;
     public Image I_Back = null!;
@@ -40,8 +43,8 @@ public sealed class Tutorial : Component
             Pages.AddPages(1);
             return;
         }
-        Menu.FinishTutorial();
-        Menu.TabManager.CloseTab(GameObject);
+        Finished?.Invoke();
+        TabManager.CloseTab(GameObject);
     }
 
     public void Back() => Pages.AddPages(-1);

@@ -25,9 +25,13 @@ public sealed class DatabaseManager : Component
     /// <summary>True once the newest manager has reached the backend.</summary>
     public static bool IsReady;
 
+    /// <summary>Why the newest manager's start-up check failed; null while it runs or once it succeeded.</summary>
+    public static BackendProblem? StartupProblem;
+
     protected override void Awake()
     {
         IsReady = false;
+        StartupProblem = null;
         Instance = this;
         StartCoroutine(CheckAndFixDependancies());
     }
@@ -37,6 +41,15 @@ public sealed class DatabaseManager : Component
         if (Instance != this) return;
         Instance = null;
         IsReady = false;
+        StartupProblem = null;
+    }
+
+    /// <summary>Runs the start-up check again after it failed.</summary>
+    public void RetryStartup()
+    {
+        if (IsReady || StartupProblem is null) return;
+        StartupProblem = null;
+        StartCoroutine(CheckAndFixDependancies());
     }
 
     /// <summary>The start-up check: the backend answers a read of this user's record.</summary>
@@ -69,6 +82,7 @@ public sealed class DatabaseManager : Component
             {
                 Log.Warning($"signing in at {settings} failed: {FailureText(signIn)}");
                 Log.Error("Error on Initialize");
+                StartupProblem = BackendProblem.OfSignIn(signIn);
                 yield break;
             }
         }
@@ -78,6 +92,7 @@ public sealed class DatabaseManager : Component
         if (!check.IsCompletedSuccessfully)
         {
             Log.Error("Error on Initialize");
+            StartupProblem = BackendProblem.Of(check);
             yield break;
         }
         InitializeBackend(client);
@@ -89,24 +104,28 @@ public sealed class DatabaseManager : Component
         auth = LocalAuth.DefaultInstance;
         user = auth.CurrentUser;
         IsReady = true;
-        Log.Error(ReadyLine + OnlineSettings.Backend);
+        Log.Info(ReadyLine + OnlineSettings.Backend);
     }
 
-    /// <summary>Runs <paramref name="action"/> once, in the first frame after the backend is seen ready.</summary>
-    public static void WaitForBackendLoad(Action action)
+    /// <summary>
+    /// Runs <paramref name="action"/> once, in the first frame after the backend is seen ready; or
+    /// <paramref name="failed"/> once, if the start-up check fails first.
+    /// </summary>
+    public static void WaitForBackendLoad(Action action, Action<BackendProblem>? failed = null)
     {
         if (Instance is not { } manager)
         {
             Log.Warning("no database manager in this scene; online play waits");
             return;
         }
-        manager.StartCoroutine(WaitForBackendLoadCor(action));
+        manager.StartCoroutine(WaitForBackendLoadCor(action, failed));
     }
 
-    private static IEnumerator WaitForBackendLoadCor(Action action)
+    private static IEnumerator WaitForBackendLoadCor(Action action, Action<BackendProblem>? failed)
     {
-        yield return new WaitUntil(() => IsReady);
-        action();
+        yield return new WaitUntil(() => IsReady || (failed is not null && StartupProblem is not null));
+        if (IsReady) action();
+        else failed!(StartupProblem!);
     }
 
     public static DatabaseReference DbReference() =>
@@ -146,7 +165,7 @@ public sealed class DatabaseManager : Component
         var read = target.GetValueAsync();
         yield return new WaitUntil(() => read.IsCompleted);
         if (write.IsFaulted) Log.Warning($"writing {path} failed: {FailureText(write)}");
-        if (read.IsCompletedSuccessfully) Log.Error(key + " " + read.Result.Text);
+        if (read.IsCompletedSuccessfully) Log.Info(key + " " + read.Result.Text);
         else Log.Error($"reading {path} failed: {FailureText(read)}");
     }
 

@@ -24,6 +24,12 @@ public sealed partial class Server
         if (IsDestroyed) return;
         if (e.Error is { } error)
         {
+            // Before the start marker the player waits on this stream: say why it ended. After it, listen again.
+            if (!_seenCommands.Contains(RoomRecord.StartMarker))
+            {
+                ShowFailure(BackendProblem.Of(error));
+                return;
+            }
             Log.Warning($"the room's commands stream ended: {error.Message}");
             StartCoroutine(ListenToCommandsAgainCor());
             return;

@@ -34,7 +34,11 @@ public sealed partial class Server
     {
         var open = Rooms.OrderByChild("status").EqualTo(RoomRecord.Open).LimitToFirst(SearchBatch).GetValueAsync();
         yield return new WaitForTask(open, "the room search failed");
-        if (!open.IsCompletedSuccessfully) yield break;
+        if (!open.IsCompletedSuccessfully)
+        {
+            ShowFailure(open);
+            yield break;
+        }
         if (open.Result.Children.FirstOrDefault(IsJoinable) is { } room)
         {
             T_LoadingState.Value = "Room found, joining...";
@@ -47,7 +51,11 @@ public sealed partial class Server
             // No open room: tell an empty database (create at once) from one with only closed rooms.
             var any = Rooms.OrderByChild("status").EqualTo(RoomRecord.Closed).LimitToFirst(1).GetValueAsync();
             yield return new WaitForTask(any, "the room search failed");
-            if (!any.IsCompletedSuccessfully) yield break;
+            if (!any.IsCompletedSuccessfully)
+            {
+                ShowFailure(any);
+                yield break;
+            }
             if (!any.Result.Exists)
             {
                 Log.Warning("No data, creating");
@@ -81,6 +89,11 @@ public sealed partial class Server
         var record = RoomRecord.Create(ID, OwnEntry(), UserId());
         var write = Rooms.Child(RoomID).SetValueAsync(record);
         yield return new WaitForTask(write, "the room could not be written");
+        if (!write.IsCompletedSuccessfully)
+        {
+            ShowFailure(write);
+            yield break;
+        }
         if (OtherID is null) T_LoadingState.Value = "Room created, waiting for player...";
         yield return new WaitForSecondsRealtime(7);
         if (OtherID is null) T_LoadingState.Value = NoPlayersOnline;
@@ -103,9 +116,12 @@ public sealed partial class Server
         _room = new RoomCommands(Rooms.Child(RoomID).Child("Commands"), _writes);
         var read = Rooms.Child(RoomID).Child("Players").GetValueAsync();
         yield return new WaitForTask(read, "the room's players could not be read");
-        var present = read.IsCompletedSuccessfully
-            ? read.Result.Children.Select(c => c.Key!).Where(key => key != ID).ToList()
-            : [];
+        if (!read.IsCompletedSuccessfully)
+        {
+            ShowFailure(read);
+            yield break;
+        }
+        var present = read.Result.Children.Select(c => c.Key!).Where(key => key != ID).ToList();
         if (present.Count >= 2)
         {
             RoomTaken();
@@ -140,7 +156,7 @@ public sealed partial class Server
         if (IsDestroyed) return;
         if (e.Error is { } error)
         {
-            Log.Warning($"the room's players can no longer be followed: {error.Message}");
+            ShowFailure(BackendProblem.Of(error));
             return;
         }
         string key = e.Snapshot.Key!;
@@ -189,6 +205,12 @@ public sealed partial class Server
     {
         yield return new WaitUntil(() => join.IsCompleted);
         if (join.IsCompletedSuccessfully || RoomID != roomId || OtherID is not null) yield break;
+        // No answer at all is no refusal: say so, rather than look again through a database out of reach.
+        if (join.Exception?.InnerException is Realtime.DatabaseException { Status: null or >= 500 })
+        {
+            ShowFailure(join);
+            yield break;
+        }
         Log.Warning($"this device's entry was not taken: {DatabaseManager.FailureText(join)}");
         RoomTaken();
     }

@@ -40,6 +40,7 @@ public sealed partial class Server : Component
         T_LoadingState.Value = "Loading...";
         GameManager.Server = this;
         LoadingScreen.SetActive(true);
+        B_Retry.SetActive(false);
         // The other match statics were cleared by MatchStatics.Reset as the match woke.
         ID = GenerateUserID();
     }
@@ -53,7 +54,7 @@ public sealed partial class Server : Component
             GameManager.InitializeGame();
             return;
         }
-        DatabaseManager.WaitForBackendLoad(MyAwake);
+        DatabaseManager.WaitForBackendLoad(MyAwake, ShowFailure);
     }
 
     protected override void Update()

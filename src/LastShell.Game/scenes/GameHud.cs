@@ -46,7 +46,7 @@ internal sealed class GameHud
         Label("T_Description", parts.T_Info.GameObject, new Rect(0, 40, 560, 64), "", 20, Ink, TextAlign.Left);
 
         var hint = Notice(hud, "Aim hint", new Rect(250, 640, 780, 50),
-            "Tap the red target to shoot your opponent, the amber diamond to shoot yourself");
+            "Click the red target to shoot your opponent, the amber diamond to shoot yourself");
         hud.AddComponent<ChoiceHint>(h =>
         {
             h.ChooseShoot = chooseShoot;

@@ -32,8 +32,9 @@ public static class GameScene
         var health1 = new GameObject("Health1", match).AddComponent<HealthSystem>(h => h.Lives = opponentLives);
 
         HitFlashOverlay.Build();
-        var loading = LoadingScreen.Build(() => refs.Server.CancelGame());
+        var loading = LoadingScreen.Build(() => refs.Server.CancelGame(), () => refs.Server.Retry());
         var hud = GameHud.Build(refs, chooseShoot, loading.Cancel);
+        MatchKeyboard.Build(refs, hud.GameUI.GameObject, chooseShoot, hud.Tabs.Quit, loading.Screen);
 
         var gameManager = match.AddComponent<GameManager>(g =>
         {
@@ -50,6 +51,7 @@ public static class GameScene
             s.Ref = refs;
             s.LoadingScreen = loading.Screen;
             s.T_LoadingState = loading.State;
+            s.B_Retry = loading.Retry;
             s.GameManager = gameManager;
         });
         var itemManager = match.AddComponent<ItemManager>(i =>

@@ -31,13 +31,15 @@ public static class MenuScene
         // Later tabs draw above earlier ones: the user name tab opens over the profile, the welcome over everything.
         var mainScreen = MenuWidgets.Node("MainScreen", canvas, MenuLayout.Screen);
         var privateRoom = MenuPrivateRoomTab.Build(canvas, menu);
-        var tutorial = MenuTutorialTab.Build(canvas, menu);
-        var settings = MenuSettingsTab.Build(canvas, menu);
+        var tutorial = MenuTutorialTab.Build(canvas, tabManager, menu.FinishTutorial);
+        var settings = MenuSettingsTab.Build(canvas, tabManager);
         var profile = MenuProfileTabs.BuildProfile(canvas, menu);
         var changeName = MenuProfileTabs.BuildChangeName(canvas, menu);
         MenuProfileTabs.BuildWelcome(canvas, menu);
+        var quit = MenuQuitTab.Build(canvas, menu);
         MenuMainScreen.Build(mainScreen, menu, new MenuMainScreen.Tabs(profile, privateRoom, tutorial, settings));
-        menu.EscapeTabs = [privateRoom, tutorial, settings, profile, changeName];
+        menu.EscapeTabs = [privateRoom, tutorial, settings, profile, changeName, quit];
+        controller.AddComponent<FocusRing>();
     }
 
     // The sounds and the ad layer outlive the scene; a later load's copy destroys itself (Singleton).

@@ -4,16 +4,18 @@ using static LastShell.Game.scenes.MenuWidgets;
 
 namespace LastShell.Game.scenes;
 
-/// <summary>The settings tab: the volume slider on "volume" and the vibration switch on "vibrations".</summary>
+/// <summary>The settings tab: the volume slider on "volume" and, on a device that can vibrate, the vibration switch on "vibrations".</summary>
 internal static class MenuSettingsTab
 {
     private const float Width = 560, Height = 380;
     private const float RowLabelLeft = 40, RowLabelWidth = 170, ControlLeft = 236;
     private const float VolumeRow = 108, VibrationRow = 188, RowHeight = 48;
 
-    public static GameObject Build(GameObject parent, Menu menu)
+    public static GameObject Build(GameObject parent, Tab_Manager tabs, string name = "Tab_Settings")
     {
-        var (tab, panel) = Tab("Tab_Settings", parent, Width, Height, "Settings");
+        bool vibrates = Device.CanVibrate;
+        float height = vibrates ? Height : Height - (VibrationRow - VolumeRow);
+        var (tab, panel) = Tab(name, parent, Width, height, "Settings");
 
         Label("VolumeLabel", panel, new Rect(RowLabelLeft, VolumeRow, RowLabelWidth, RowHeight), "Volume", 26, align: TextAlign.Left);
         var track = Box("VolumeSlider", panel, new Rect(ControlLeft, VolumeRow + 16, 200, 16), MenuPalette.Edge, catchesPointer: true);
@@ -26,6 +28,13 @@ internal static class MenuSettingsTab
             v.PPname = "volume";
         });
 
+        if (vibrates) BuildVibrationSwitch(panel);
+        Button("B_CloseSettings", panel, MenuLayout.PanelButton(Width, height, 0, 1), "Close", () => tabs.CloseTab(tab));
+        return tab;
+    }
+
+    private static void BuildVibrationSwitch(GameObject panel)
+    {
         Label("VibrationsLabel", panel, new Rect(RowLabelLeft, VibrationRow, RowLabelWidth, RowHeight), "Vibrations", 26, align: TextAlign.Left);
         var switchRect = new Rect(ControlLeft, VibrationRow + 6, 88, 36);
         var holder = Node("VibrationsSwitch", panel, switchRect);
@@ -42,8 +51,5 @@ internal static class MenuSettingsTab
         // The press is caught above the slider so that it never drags the switch.
         var hit = Box("B_Vibrations", holder, new Rect(0, 0, switchRect.Width, switchRect.Height), Color.Clear, catchesPointer: true);
         hit.GameObject.AddComponent<Button>().Clicked += toggle.OnSliderPress;
-
-        Button("B_CloseSettings", panel, MenuLayout.PanelButton(Width, Height, 0, 1), "Close", () => menu.TabManager.CloseTab(tab));
-        return tab;
     }
 }

@@ -15,7 +15,7 @@ internal static class MenuTutorialTab
     private const float Dot = 12, DotGap = 12;
     private const float ItemRowTop = 70, ItemRowHeight = 92, ItemIcon = 60;
 
-    public static GameObject Build(GameObject parent, Menu menu)
+    public static GameObject Build(GameObject parent, Tab_Manager tabs, Action finished)
     {
         var (tab, panel) = Tab("Tab_Tutorial", parent, Width, Height, "How to play");
         var viewport = Box("View", panel, new Rect(ViewLeft, ViewTop, PageWidth, PageHeight), Color.Clear, catchesPointer: true).GameObject;
@@ -42,7 +42,8 @@ internal static class MenuTutorialTab
                 MenuPalette.Edge, ImageShape.Ellipse))
             .ToArray();
 
-        tutorial.Menu = menu;
+        tutorial.TabManager = tabs;
+        tutorial.Finished = finished;
         tutorial.Pages = pager;
         tutorial.B_Back = back;
         tutorial.I_Back = back.GetComponent<Image>()!;
@@ -62,7 +63,7 @@ internal static class MenuTutorialTab
             + "On your turn, fire at the other side or at yourself. A live round costs the target a life. Each side starts with eight lives: the last one standing wins."),
         page => Prose(page, "Turns and items",
             "A blank fired at yourself keeps your turn; every other shot passes it to the other side.\n\n"
-            + "After every load each side is dealt up to two items. Tap an item to read what it does and tap it again to use it. Using an item does not end your turn."),
+            + "After every load each side is dealt up to two items. Click an item (or press its number, 1 to 8) to read what it does, and again to use it. Using an item does not end your turn."),
         page => Items(page, "Items", MenuItemIcons.Medkit, MenuItemIcons.HandSaw, MenuItemIcons.Magnifier),
         page => Items(page, "More items", MenuItemIcons.EnergyDrink, MenuItemIcons.Handcuffs),
         Ranks,

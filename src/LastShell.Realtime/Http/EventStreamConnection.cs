@@ -140,10 +140,11 @@ internal sealed class EventStreamConnection : IDisposable
 
     private async Task<Outcome> RefusedAsync(HttpResponseMessage response, CancellationToken cancel)
     {
-        string reason = $"{(int)response.StatusCode} {RetryingSender.ErrorText(await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false))}";
+        string serverError = _target.Urls.Redact(RetryingSender.ErrorText(await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false)));
+        string reason = $"{(int)response.StatusCode} {serverError}";
         if (RetryingSender.IsTransient(response.StatusCode))
             return new Outcome(reason, false, null);
-        var failure = new DatabaseException(_target.Urls.Redact($"stream {Display} refused: {reason}"));
+        var failure = new DatabaseException(_target.Urls.Redact($"stream {Display} refused: {reason}"), (int)response.StatusCode, serverError);
         return new Outcome(reason, false, failure);
     }
 

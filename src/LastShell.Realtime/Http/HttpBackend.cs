@@ -19,7 +19,7 @@ internal sealed class HttpBackend : IRealtimeBackend
 
     public HttpBackend(Uri baseUrl, string? fixedToken, ICredential credential, HttpBackendOptions options)
     {
-        _urls = new RequestUrls(baseUrl, fixedToken);
+        _urls = new RequestUrls(baseUrl, fixedToken, options.TokenKind);
         _options = options;
         _http = options.Handler is null
             ? new HttpClient(new SocketsHttpHandler { ConnectTimeout = options.RequestTimeout })

@@ -17,6 +17,9 @@ public sealed class HttpBackendOptions
     /// <summary>A stream silent for this long is taken as dead and reopened; servers send keep-alives every 30 s.</summary>
     public TimeSpan StreamIdleTimeout { get; init; } = TimeSpan.FromSeconds(75);
 
+    /// <summary>Which credential the token is: an ID token goes as <c>auth=</c>, an access token as <c>access_token=</c>.</summary>
+    public TokenKind TokenKind { get; init; } = TokenKind.IdToken;
+
     /// <summary>Receives short diagnostic lines (reconnects); the token is never in them.</summary>
     public Action<string>? Log { get; init; }
 

@@ -11,9 +11,11 @@ internal sealed partial class RequestUrls
 {
     private readonly string _base;
     private readonly string? _fixedToken;
+    private readonly string _tokenParameter;
 
-    public RequestUrls(Uri baseUrl, string? fixedToken)
+    public RequestUrls(Uri baseUrl, string? fixedToken, TokenKind kind = TokenKind.IdToken)
     {
+        _tokenParameter = kind == TokenKind.AccessToken ? "access_token" : "auth";
         if (!baseUrl.IsAbsoluteUri || baseUrl.Query.Length > 0 || baseUrl.Fragment.Length > 0)
             throw new ArgumentException("the database address must be absolute, without query or fragment", nameof(baseUrl));
         _base = baseUrl.GetLeftPart(UriPartial.Path).TrimEnd('/');
@@ -39,7 +41,7 @@ internal sealed partial class RequestUrls
                 Add("limitToFirst", limit.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         if (!string.IsNullOrEmpty(token))
-            Add("auth", token);
+            Add(_tokenParameter, token);
         return new Uri(url.ToString());
     }
 

@@ -25,6 +25,8 @@ internal sealed class RetryingSender(HttpClient http, RequestUrls urls, ICredent
         while (true)
         {
             string reason;
+            int? status = null;
+            string? serverError = null;
             string? token = null;
             using (var attempt = CancellationTokenSource.CreateLinkedTokenSource(cancel))
             {
@@ -39,7 +41,9 @@ internal sealed class RetryingSender(HttpClient http, RequestUrls urls, ICredent
                     string text = await response.Content.ReadAsStringAsync(attempt.Token).ConfigureAwait(false);
                     if (response.IsSuccessStatusCode)
                         return text;
-                    reason = $"{(int)response.StatusCode} {ErrorText(text)}";
+                    status = (int)response.StatusCode;
+                    serverError = ErrorText(text);
+                    reason = $"{status} {serverError}";
                     // A refused token (expired, say) is renewed and the request sent again, once.
                     if (response.StatusCode == HttpStatusCode.Unauthorized && !renewed)
                     {
@@ -48,7 +52,7 @@ internal sealed class RetryingSender(HttpClient http, RequestUrls urls, ICredent
                             continue;
                     }
                     if (!IsTransient(response.StatusCode))
-                        throw Failure(method, path, reason);
+                        throw Failure(method, path, reason, status, serverError);
                 }
                 catch (HttpRequestException error)
                 {
@@ -60,14 +64,14 @@ internal sealed class RetryingSender(HttpClient http, RequestUrls urls, ICredent
                 }
             }
             if (clock.Elapsed + delay > options.RetryWindow)
-                throw Failure(method, path, $"{reason} (gave up after {clock.Elapsed.TotalSeconds:0.#} s)");
+                throw Failure(method, path, $"{reason} (gave up after {clock.Elapsed.TotalSeconds:0.#} s)", status, serverError);
             await Task.Delay(delay, cancel).ConfigureAwait(false);
             delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, options.MaxRetryDelay.Ticks));
         }
     }
 
-    private DatabaseException Failure(HttpMethod method, DbPath path, string reason) =>
-        new(urls.Redact($"{method} {urls.Display(path)} failed: {reason}"));
+    private DatabaseException Failure(HttpMethod method, DbPath path, string reason, int? status, string? serverError) =>
+        new(urls.Redact($"{method} {urls.Display(path)} failed: {reason}"), status, serverError is null ? null : urls.Redact(serverError));
 
     internal static bool IsTransient(HttpStatusCode status) =>
         (int)status >= 500 || status is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests;

@@ -7,7 +7,17 @@ namespace LastShell.Realtime.Memory;
 /// <summary>One client's view of a <see cref="MemoryDatabase"/>; every operation is done when its task is made.</summary>
 internal sealed class MemoryBackend(MemoryDatabase database) : IRealtimeBackend
 {
-    public Task<JsonNode?> GetAsync(DbPath path, QueryFilter? query) => Task.FromResult(database.Get(path, query));
+    public Task<JsonNode?> GetAsync(DbPath path, QueryFilter? query)
+    {
+        try
+        {
+            return Task.FromResult(database.Get(path, query));
+        }
+        catch (DatabaseException refused)
+        {
+            return Task.FromException<JsonNode?>(refused);
+        }
+    }
 
     public Task SetAsync(DbPath path, JsonNode? value)
     {

@@ -13,12 +13,37 @@ public sealed class MemoryDatabase
 {
     private readonly Lock _gate = new();
     private readonly List<Listener> _listeners = [];
+    private readonly HashSet<(DbPath Path, string Child)>? _indexes;
     private JsonNode? _root;
+
+    /// <summary>A database that serves every query.</summary>
+    public MemoryDatabase()
+    {
+    }
+
+    /// <summary>
+    /// With <paramref name="indexedQueriesOnly"/>, a database that, like a hosted one, serves a query only where an
+    /// index on its child is defined (<see cref="DefineIndex"/>); any other query fails with 400 and the hosted
+    /// database's "Index not defined" error.
+    /// </summary>
+    public MemoryDatabase(bool indexedQueriesOnly) => _indexes = indexedQueriesOnly ? [] : null;
+
+    /// <summary>Defines the index that queries on <paramref name="child"/> of the children of <paramref name="path"/> need.</summary>
+    public void DefineIndex(string path, string child)
+    {
+        lock (_gate)
+            _indexes?.Add((DbPath.Root.Child(path), child));
+    }
 
     internal JsonNode? Get(DbPath path, QueryFilter? query)
     {
         lock (_gate)
         {
+            if (query is not null && _indexes is not null && !_indexes.Contains((path, query.OrderByChild)))
+            {
+                string error = $"Index not defined, add \".indexOn\": \"{query.OrderByChild}\", for path \"/{path}\", to the rules";
+                throw new DatabaseException($"GET /{path} failed: 400 {error}", 400, error);
+            }
             JsonNode? value = JsonTree.Get(_root, path);
             return query is null ? value?.DeepClone() : Select(value, query);
         }

@@ -8,19 +8,14 @@ namespace LastShell.RealtimeServer.Http;
 
 /// <summary>
 /// The query we serve: <c>orderBy="child"</c> with <c>equalTo=value</c> and optional <c>limitToFirst=n</c>
-/// (values JSON-quoted). Other filters are refused rather than ignored, so no reply is silently wrong.
+/// (values JSON-quoted). Other filters never get here: <see cref="RequestOptions"/> refuses them, so no reply is silently wrong.
 /// </summary>
 internal sealed record QueryParameters(string Child, string? ValueJson, int? Limit)
 {
-    private static readonly string[] Unsupported = ["startAt", "endAt", "startAfter", "endBefore", "limitToLast", "shallow"];
-
     /// <summary>False with an error for a query we refuse; true with null when the request has no query.</summary>
     public static bool TryParse(IQueryCollection query, out QueryParameters? parameters, out string? error)
     {
         parameters = null;
-        error = Unsupported.FirstOrDefault(query.ContainsKey) is { } name ? $"{name} is not supported" : null;
-        if (error is not null)
-            return false;
         string? orderBy = query["orderBy"];
         string? equalTo = query["equalTo"];
         string? limit = query["limitToFirst"];

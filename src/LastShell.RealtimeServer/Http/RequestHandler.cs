@@ -51,10 +51,15 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
             await identity.ServeAsync(context).ConfigureAwait(false);
             return;
         }
-        var (caller, refused) = await access.IdentifyAsync(request.Query["auth"]).ConfigureAwait(false);
+        var (caller, refused) = await access.IdentifyAsync(RequestOptions.CredentialOf(request)).ConfigureAwait(false);
         if (caller is null)
         {
             await Replies.Error(context, StatusCodes.Status401Unauthorized, refused!).ConfigureAwait(false);
+            return;
+        }
+        if (RequestOptions.Parse(request, out string? unsupported) is not { } options)
+        {
+            await Replies.Error(context, StatusCodes.Status400BadRequest, unsupported!).ConfigureAwait(false);
             return;
         }
         string rawTarget = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;
@@ -67,17 +72,17 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
                 await Replies.Error(context, StatusCodes.Status400BadRequest, error!).ConfigureAwait(false);
                 return;
         }
-        if (HttpMethods.IsGet(request.Method))
-            await GetAsync(context, path!, caller).ConfigureAwait(false);
-        else if (HttpMethods.IsDelete(request.Method))
-            await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray(), caller).ConfigureAwait(false);
-        else if (HttpMethods.IsPut(request.Method) || HttpMethods.IsPatch(request.Method) || HttpMethods.IsPost(request.Method))
-            await WriteAsync(context, path!, caller).ConfigureAwait(false);
+        if (HttpMethods.IsGet(options.Method))
+            await GetAsync(context, path!, caller, options).ConfigureAwait(false);
+        else if (HttpMethods.IsDelete(options.Method))
+            await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray(), caller, options).ConfigureAwait(false);
+        else if (HttpMethods.IsPut(options.Method) || HttpMethods.IsPatch(options.Method) || HttpMethods.IsPost(options.Method))
+            await WriteAsync(context, path!, caller, options).ConfigureAwait(false);
         else
             await Replies.Error(context, StatusCodes.Status405MethodNotAllowed, "method not allowed").ConfigureAwait(false);
     }
 
-    private async Task GetAsync(HttpContext context, DbPath path, Caller caller)
+    private async Task GetAsync(HttpContext context, DbPath path, Caller caller, RequestOptions options)
     {
         if (!QueryParameters.TryParse(context.Request.Query, out var query, out string? error)
             || (query is not null && (error = access.IndexProblem(path, query.Child)) is not null))
@@ -94,6 +99,8 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         {
             if (query is not null)
                 await Replies.Error(context, StatusCodes.Status400BadRequest, "queries are not supported on streams").ConfigureAwait(false);
+            else if (options.RefusedOnStream() is { } unsupported)
+                await Replies.Error(context, StatusCodes.Status400BadRequest, unsupported).ConfigureAwait(false);
             else
             {
                 using var revocation = access.RevocationOf(caller);
@@ -101,13 +108,25 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
             }
             return;
         }
+        if (query is not null && (options.WantsETag || options.IfNoneMatch is not null))
+        {
+            await Replies.Error(context, StatusCodes.Status400BadRequest, "ETags are not supported with queries").ConfigureAwait(false);
+            return;
+        }
         byte[] json = query?.ValueJson is null
             ? StreamEvents.Render(store.Read(path).WriteTo)
             : StreamEvents.Render(store.Query(path, query.Child, query.ValueJson, query.Limit).WriteTo);
-        await Replies.Json(context, StatusCodes.Status200OK, json).ConfigureAwait(false);
+        string? etag = options.WantsETag || options.IfNoneMatch is not null ? ETags.Of(json) : null;
+        if (etag is not null && etag == options.IfNoneMatch)
+        {
+            context.Response.Headers.ETag = etag;
+            context.Response.StatusCode = StatusCodes.Status304NotModified;
+            return;
+        }
+        await Replies.Success(context, options, json, etag).ConfigureAwait(false);
     }
 
-    private async Task WriteAsync(HttpContext context, DbPath path, Caller caller)
+    private async Task WriteAsync(HttpContext context, DbPath path, Caller caller, RequestOptions options)
     {
         byte[]? body = await BodyReader.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
         if (body is null)
@@ -127,7 +146,7 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         }
         using (document)
         {
-            string method = context.Request.Method;
+            string method = options.Method;
             string? pushed = HttpMethods.IsPost(method) ? PushKeyGenerator.Shared.Next() : null;
             string? error;
             StoredWrite? write = HttpMethods.IsPatch(method)
@@ -139,22 +158,42 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
                 return;
             }
             byte[]? reply = pushed is null ? null : JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = pushed });
-            await StoreAsync(context, write, reply, caller).ConfigureAwait(false);
+            await StoreAsync(context, write, reply, caller, options).ConfigureAwait(false);
         }
     }
 
-    /// <summary>Stores the write and replies once it is durable: with <paramref name="reply"/>, or the written data.</summary>
-    private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply, Caller caller)
+    /// <summary>
+    /// Stores the write if the rules allow it and replies once it is durable: with <paramref name="reply"/>, or the
+    /// written data. With if-match it is stored only over the value of that tag; otherwise 412 with the current
+    /// value and its tag.
+    /// </summary>
+    private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply, Caller caller, RequestOptions options)
     {
         WriteEvents? events = null;
-        async Task Store() => events = await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
+        byte[]? current = null;
+        async Task Store()
+        {
+            if (options.IfMatch is { } ifMatch)
+                (events, current) = await writes.WriteIfMatchAsync(write, ifMatch, context.RequestAborted).ConfigureAwait(false);
+            else
+                events = await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
+        }
         if (write.Assignments.Count > 0
             && !await access.WriteAsync(caller, write, Store, context.RequestAborted).ConfigureAwait(false))
         {
             await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
             return;
         }
-        // The written data is rendered once, for the streams and for this reply.
-        await Replies.Json(context, StatusCodes.Status200OK, reply ?? (events ?? new WriteEvents(write)).Data).ConfigureAwait(false);
+        if (current is not null)
+        {
+            context.Response.Headers.ETag = ETags.Of(current);
+            await Replies.Json(context, StatusCodes.Status412PreconditionFailed, current).ConfigureAwait(false);
+            return;
+        }
+        // The written data is rendered once, for the streams and for this reply. A put's is the stored value itself,
+        // and a delete's reply is null: the tag of either is the new one.
+        byte[] body = reply ?? (events ?? new WriteEvents(write)).Data;
+        string? etag = options.WantsETag || options.IfMatch is not null ? ETags.Of(body) : null;
+        await Replies.Success(context, options, body, etag).ConfigureAwait(false);
     }
 }

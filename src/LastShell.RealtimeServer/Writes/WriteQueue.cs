@@ -10,6 +10,7 @@ namespace LastShell.RealtimeServer.Writes;
 /// The one writer: takes every write waiting at that moment and stores them with one append and one sync to disk
 /// for the lot, then at once, on the same thread, queues each write's events to the streams and acknowledges it;
 /// writes that arrive meanwhile wait for the next batch. Nothing is streamed or acknowledged before it is durable.
+/// A conditional write goes in a batch of its own, its tag checked against everything stored before it.
 /// </summary>
 internal sealed class WriteQueue
 {
@@ -41,9 +42,22 @@ internal sealed class WriteQueue
     /// </summary>
     public async Task<WriteEvents> WriteAsync(StoredWrite write, CancellationToken cancel)
     {
-        var pending = new Pending(write);
+        var pending = new Pending(write, null);
         await _pending.Writer.WriteAsync(pending, cancel).ConfigureAwait(false);
-        return await pending.Done.Task.ConfigureAwait(false);
+        return (await pending.Done.Task.ConfigureAwait(false))!;
+    }
+
+    /// <summary>
+    /// Stores the write only if the value at its path has the tag <paramref name="ifMatch"/>, checked on the writer
+    /// thread so no other write comes between the check and the write. Completes with the write's events once
+    /// stored; or, when the tag differs and nothing was written, with the current value's JSON.
+    /// </summary>
+    public async Task<(WriteEvents? Events, byte[]? Current)> WriteIfMatchAsync(StoredWrite write, string ifMatch, CancellationToken cancel)
+    {
+        var pending = new Pending(write, ifMatch);
+        await _pending.Writer.WriteAsync(pending, cancel).ConfigureAwait(false);
+        var events = await pending.Done.Task.ConfigureAwait(false);
+        return (events, pending.Current);
     }
 
     /// <summary>Stores and streams what is queued, then stops the writer.</summary>
@@ -58,13 +72,9 @@ internal sealed class WriteQueue
         var reader = _pending.Reader;
         while (WaitToRead(reader))
         {
-            _batch.Clear();
-            _writes.Clear();
-            while (_batch.Count < MaxBatch && reader.TryRead(out Pending? pending))
-            {
-                _batch.Add(pending);
-                _writes.Add(pending.Write);
-            }
+            TakeBatch(reader);
+            if (_batch.Count == 0)
+                continue;
             try
             {
                 _store.Commit(_writes, _sequence + _batch.Count);
@@ -80,6 +90,38 @@ internal sealed class WriteQueue
             foreach (var pending in _batch)
                 pending.Done.SetResult(Publish(pending.Write, ++_sequence));
         }
+    }
+
+    /// <summary>The writes waiting now, up to a conditional one, which is checked and then taken alone.</summary>
+    private void TakeBatch(ChannelReader<Pending> reader)
+    {
+        _batch.Clear();
+        _writes.Clear();
+        while (_batch.Count < MaxBatch && reader.TryPeek(out Pending? next))
+        {
+            if (next.IfMatch is not null && _batch.Count > 0)
+                return;
+            reader.TryRead(out _);
+            if (next.IfMatch is not null)
+            {
+                byte[] current = StreamEvents.Render(_store.Read(next.Write.Path).WriteTo);
+                if (ETags.Of(current) != next.IfMatch)
+                {
+                    next.Current = current;
+                    next.Done.SetResult(null);
+                    continue;
+                }
+                Take(next);
+                return;
+            }
+            Take(next);
+        }
+    }
+
+    private void Take(Pending pending)
+    {
+        _batch.Add(pending);
+        _writes.Add(pending.Write);
     }
 
     // Waiting only when the queue is empty: a batch that follows at once costs no wait, and no allocation.
@@ -104,10 +146,16 @@ internal sealed class WriteQueue
         return events;
     }
 
-    private sealed class Pending(StoredWrite write)
+    private sealed class Pending(StoredWrite write, string? ifMatch)
     {
         public StoredWrite Write { get; } = write;
 
-        public TaskCompletionSource<WriteEvents> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public string? IfMatch { get; } = ifMatch;
+
+        /// <summary>The current value, when a conditional write found another tag and was not stored.</summary>
+        public byte[]? Current { get; set; }
+
+        /// <summary>The write's events once stored; null when a conditional write was not stored.</summary>
+        public TaskCompletionSource<WriteEvents?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

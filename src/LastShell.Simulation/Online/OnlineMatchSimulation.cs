@@ -67,8 +67,9 @@ public static class OnlineMatchSimulation
                 pace.Step(host);
                 watch.Read();
                 watch.NoteSent((host.Find<Server>()!.Channel as RoomCommands)?.Sent);
-                if (watch.Error is { } error) return (null, Fail("logged an error: " + error));
                 var server = host.Find<Server>()!;
+                if (server.Failure is { } problem) return (null, Fail($"{problem.Line} ({problem.Detail})"));
+                if (watch.Error is { } error) return (null, Fail("logged an error: " + error));
                 if (server.LoadingScreen.ActiveSelf)
                 {
                     if (pace.Elapsed - waitingSince > MaxWaitForOpponent) return (null, Fail("no opponent came: " + server.T_LoadingState.Value));

@@ -9,29 +9,48 @@ namespace LastShell.Desktop.App;
 /// <summary>Plays the game with the options of the command line, in the window or headless.</summary>
 public static class GameProgram
 {
+    private static string? UnknownScene(PlayOptions options, SceneCatalog scenes)
+    {
+        if (options.Scene is not { } scene) return null;
+        var names = scenes.Names();
+        return names.Contains(scene) ? null : $"--scene: no scene '{scene}'; the scenes are {string.Join(", ", names)}";
+    }
+
     public static int Run(PlayOptions options, SceneCatalog scenes)
     {
-        if (options.Problem() is { } problem)
+        if ((options.Problem() ?? UnknownScene(options, scenes)) is { } problem)
         {
-            Console.Error.WriteLine($"lastshell: {problem}");
-            return 2;
+            Console.Error.WriteLine($"lastshell: {problem} (see lastshell --help)");
+            return UsageErrors.ExitCode;
+        }
+        // Before anything starts: no log line, no server, no lock for a window that cannot open.
+        if (!options.Headless && DisplayProbe.Problem() is { } display)
+        {
+            Console.Error.WriteLine($"lastshell: cannot open a window: {display}; --headless runs without one");
+            return 1;
         }
         using var logs = LogSinks.Open();
+        var (lease, leaseProblem, leaseExit) = ProfileLease.Acquire(options.ProfileDirectory);
+        if (lease is null)
+        {
+            Console.Error.WriteLine($"lastshell: {leaseProblem}");
+            return leaseExit;
+        }
         try
         {
             if (options.Headless)
             {
                 // Headless runs keep their clock free of the wait: the backend is chosen before the first scene.
-                using var chosen = OnlineBackend.Start(options.Backend, profileDirectory: options.ProfileDirectory);
-                return HeadlessRunner.Run(options, scenes);
+                using var chosen = OnlineBackend.Start(options.Backend, profileDirectory: lease.Directory);
+                return HeadlessRunner.Run(options, scenes, lease);
             }
             // The embedded server takes about half a second to start: the window's first frames need none of it,
             // and the menu's database manager waits for it (see OnlineSettings.Choosing).
-            var backend = Task.Run(() => OnlineBackend.StartAsync(options.Backend, profileDirectory: options.ProfileDirectory));
+            var backend = Task.Run(() => OnlineBackend.StartAsync(options.Backend, profileDirectory: lease.Directory));
             OnlineSettings.Choosing = backend;
             try
             {
-                return GameWindow.Run(options, scenes);
+                return GameWindow.Run(options, scenes, lease);
             }
             finally
             {
@@ -43,6 +62,10 @@ public static class GameProgram
             Log.Exception(e, "lastshell stopped");
             Console.Error.WriteLine($"lastshell: stopped by an error: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            lease.Dispose();
         }
     }
 }

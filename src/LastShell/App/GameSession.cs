@@ -23,24 +23,18 @@ public sealed class GameSession
     /// <summary>The running world's real time, for audio that keeps time without a device.</summary>
     public static double RealTimeNow() => World.Current?.RealTime ?? 0;
 
-    /// <summary>Makes the world and registers the scenes; null (after saying why on stderr) for an unknown scene.</summary>
-    public static GameSession? Create(PlayOptions options, SceneCatalog scenes, IAudioBackend audio, DeviceServices devices)
+    /// <summary>Makes the world and registers the scenes; the start scene is one of them (checked on the command line).</summary>
+    public static GameSession Create(PlayOptions options, string profileDirectory, SceneCatalog scenes, IAudioBackend audio, DeviceServices devices)
     {
-        var services = new WorldServices(new FilePreferencesStore(options.ProfileDirectory), new SeededRandom(options.Seed), devices, audio);
+        var services = new WorldServices(new FilePreferencesStore(profileDirectory), new SeededRandom(options.Seed), devices, audio);
         var world = new World(services);
         World.Current = world;
         scenes.Register(world);
         // The renderer's own scenes stay available beside the game's, so the window can always be checked on them.
         PreviewScenes.Register(world);
         var start = options.Scene ?? scenes.FirstScene;
-        if (!world.HasScene(start))
-        {
-            Console.Error.WriteLine($"lastshell: unknown scene '{start}'");
-            World.Current = null;
-            return null;
-        }
         if (options.Scene is not null) scenes.PrepareStart?.Invoke(start);
-        Log.Info($"seed {options.Seed}, profile {options.ProfileDirectory}");
+        Log.Info($"seed {options.Seed}, profile {profileDirectory}");
         return new GameSession(world, start);
     }
 

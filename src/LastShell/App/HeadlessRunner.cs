@@ -7,10 +7,9 @@ namespace LastShell.Desktop.App;
 /// <summary>Runs the game without a window on the simulated clock, as fast as the CPU allows.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(PlayOptions options, SceneCatalog scenes)
+    public static int Run(PlayOptions options, SceneCatalog scenes, ProfileLease profile)
     {
-        var session = GameSession.Create(options, scenes, new SilentAudioBackend(GameSession.RealTimeNow), DesktopDevices.Headless());
-        if (session is null) return 2;
+        var session = GameSession.Create(options, profile.Directory, scenes, new SilentAudioBackend(GameSession.RealTimeNow), DesktopDevices.Headless());
         session.Start();
         var world = session.World;
         var automation = RunAutomation.From(options);

@@ -1,14 +1,30 @@
 using LastShell.Engine.Logging;
+using Log = LastShell.Engine.Logging.Log;
+using Serilog;
+using Serilog.Events;
 
 namespace LastShell.Desktop.App;
 
-/// <summary>The log written to the console and to a file in the user's state directory.</summary>
+/// <summary>
+/// The log of a process: short lines on the console, and dated lines with the process id in a file of the user's
+/// state directory. Every process of the user appends to that one file through the file sink's shared mode, so
+/// lines of two windows never tear; past <see cref="FileSizeLimit"/> it rolls over, keeping <see cref="KeptFiles"/> files.
+/// </summary>
 public sealed class LogSinks : IDisposable
 {
-    private readonly List<TextLogSink> _sinks = new();
+    public const long FileSizeLimit = 4 * 1024 * 1024;
+    public const int KeptFiles = 4;
 
-    private LogSinks()
+    private const string FileLine = "{Timestamp:yyyy-MM-ddTHH:mm:ss.fffzzz} [{Pid}] {Message:l}{NewLine}";
+
+    private readonly TextLogSink _console;
+    private readonly Serilog.Core.Logger? _file;
+
+    private LogSinks(TextLogSink console, Serilog.Core.Logger? file)
     {
+        _console = console;
+        _file = file;
+        if (_file is not null) Log.MessageReceived += WriteToFile;
     }
 
     /// <summary>$XDG_STATE_HOME/lastshell/lastshell.log, else ~/.local/state/lastshell/lastshell.log.</summary>
@@ -21,26 +37,51 @@ public sealed class LogSinks : IDisposable
         return Path.Combine(root, "lastshell", "lastshell.log");
     }
 
-    public static LogSinks Open()
+    /// <summary>The console and the file at <paramref name="filePath"/> (the default path when null), rolled past <paramref name="sizeLimit"/> bytes.</summary>
+    public static LogSinks Open(string? filePath = null, long sizeLimit = FileSizeLimit)
     {
-        var sinks = new LogSinks();
-        sinks._sinks.Add(new TextLogSink(Console.Out, ownsWriter: false));
-        var path = DefaultFilePath();
+        var console = new TextLogSink(Console.Out, ownsWriter: false);
+        var path = filePath ?? DefaultFilePath();
         try
         {
-            sinks._sinks.Add(TextLogSink.ToFile(path));
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var file = new LoggerConfiguration()
+                .MinimumLevel.Verbose()
+                .Enrich.WithProperty("Pid", Environment.ProcessId)
+                .WriteTo.File(path, outputTemplate: FileLine, shared: true, fileSizeLimitBytes: sizeLimit,
+                    rollOnFileSizeLimit: true, retainedFileCountLimit: KeptFiles)
+                .CreateLogger();
+            return new LogSinks(console, file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A read-only home must not keep the game from starting.
             Log.Warning($"log file {path} could not be opened: {e.Message}");
+            return new LogSinks(console, null);
         }
-        return sinks;
     }
+
+    private void WriteToFile(LogMessage m)
+    {
+        var text = m.Kind == LogKind.Exception && m.StackTrace.Length > 0 ? $"{m.Text}{Environment.NewLine}{m.StackTrace.TrimEnd()}" : m.Text;
+        _file!.Write(Level(m.Kind), "{Kind:l} {Text:l}", TextLogSink.Label(m.Kind), text);
+    }
+
+    private static LogEventLevel Level(LogKind kind) => kind switch
+    {
+        LogKind.Info => LogEventLevel.Information,
+        LogKind.Warning => LogEventLevel.Warning,
+        LogKind.Exception => LogEventLevel.Fatal,
+        _ => LogEventLevel.Error,
+    };
 
     public void Dispose()
     {
-        foreach (var sink in _sinks) sink.Dispose();
-        _sinks.Clear();
+        if (_file is not null)
+        {
+            Log.MessageReceived -= WriteToFile;
+            _file.Dispose();
+        }
+        _console.Dispose();
     }
 }

@@ -21,15 +21,17 @@ public sealed class RunAutomation
     public const double FrameSeconds = 1.0 / 60;
 
     private readonly Queue<ScheduledPress> _presses;
+    private readonly Queue<(Key Key, double AtSeconds)> _keys;
     private readonly bool _autoplay;
 
-    private RunAutomation(IEnumerable<ScheduledPress> presses, bool autoplay)
+    private RunAutomation(IEnumerable<ScheduledPress> presses, IEnumerable<(Key, double AtSeconds)> keys, bool autoplay)
     {
         _presses = new Queue<ScheduledPress>(presses.OrderBy(p => p.AtSeconds));
+        _keys = new Queue<(Key, double)>(keys.OrderBy(k => k.AtSeconds));
         _autoplay = autoplay;
     }
 
-    public static RunAutomation From(PlayOptions options) => new(options.ScheduledPresses(), options.Autoplay);
+    public static RunAutomation From(PlayOptions options) => new(options.ScheduledPresses(), options.ScheduledKeys(), options.Autoplay);
 
     /// <summary>
     /// Whether the world is stepped ahead of the wall clock, in fixed frames (see <see cref="StepFast"/>); never in
@@ -58,6 +60,11 @@ public sealed class RunAutomation
     {
         while (_presses.TryPeek(out var next) && world.RealTime >= next.AtSeconds)
             Press(world, _presses.Dequeue().ObjectName);
+        while (_keys.TryPeek(out var key) && world.RealTime >= key.AtSeconds)
+        {
+            world.Ui.PressKey(_keys.Dequeue().Key);
+            Log.Info($"key {key.Key}");
+        }
         if (_autoplay && world.FindObjectOfType<GameManager>() is not null && world.FindObjectOfType<AutoPlayer>() is null)
             new GameObject("Auto player").AddComponent<AutoPlayer>();
     }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using LastShell.Desktop.Online;
 
 namespace LastShell.Desktop.Cli;
@@ -13,16 +14,19 @@ public static class BackendOption
             Description = "Realtime database for online play (default: the embedded server on 127.0.0.1:8787, started "
                 + $"in this process when nothing answers there); a token, if it needs one, in ${OnlineBackend.TokenVariable}",
             HelpName = "URL",
-            CustomParser = result => new Uri(result.Tokens.Single().Value, UriKind.RelativeOrAbsolute),
+            CustomParser = Parse,
         };
-        backend.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<Uri?>() is not { } url) return;
-            if (!url.IsAbsoluteUri || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
-                result.AddError("--backend must be an http:// or https:// address");
-            else if (url.Query.Length > 0 || url.UserInfo.Length > 0)
-                result.AddError($"--backend takes the address only; put the token in ${OnlineBackend.TokenVariable}");
-        });
         return backend;
+    }
+
+    private static Uri? Parse(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
+            result.AddError("--backend must be an http:// or https:// address");
+        else if (url.Query.Length > 0 || url.UserInfo.Length > 0 || url.Fragment.Length > 0 || text.Contains('#'))
+            result.AddError($"--backend takes the address only; put the token in ${OnlineBackend.TokenVariable}, not in a query, a #fragment or a user name");
+        else return url;
+        return null;
     }
 }

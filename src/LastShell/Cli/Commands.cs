@@ -13,25 +13,40 @@ public static class Commands
         SoundsCommand.Create(),
         SimulateCommand.Create(),
         ServeCommand.Create(),
+        BackendCommand.Create(),
     ];
 
     public static RootCommand Root(SceneCatalog scenes)
     {
-        var profile = new Option<string>("--profile")
+        var profile = new Option<string?>("--profile")
         {
-            Description = "Directory of the preferences file",
+            Description = $"Directory of the preferences file (default: {FilePreferencesStore.DefaultDirectory()}, or player-2 and on inside it while another window has that one)",
             HelpName = "DIR",
-            DefaultValueFactory = _ => FilePreferencesStore.DefaultDirectory(),
         };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers (default: from the clock)", HelpName = "N" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the game's random numbers (default: from the clock)",
+            HelpName = "N",
+            CustomParser = result => ValueParsers.WholeNumber("--seed", _ => null)(result),
+        };
         var scene = new Option<string?>("--scene") { Description = $"Start in this scene instead of \"{scenes.FirstScene}\"", HelpName = "NAME" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window after --after seconds, then exit", HelpName = "FILE" };
-        var after = new Option<double?>("--after") { Description = "Seconds to run: real time with the window, simulated time headless or with --autoplay", HelpName = "SECONDS" };
+        var after = new Option<double?>("--after")
+        {
+            Description = "Seconds to run: real time with the window, simulated time headless or with --autoplay",
+            HelpName = "SECONDS",
+            CustomParser = result => ValueParsers.Number("--after", _ => null)(result),
+        };
         var headless = new Option<bool>("--headless") { Description = "Run without a window on the simulated clock, 60 frames per second, as fast as the CPU allows" };
         var press = new Option<string[]>("--press")
         {
             Description = "Once SECONDS of the run have passed, click the first active widget of that name at its centre as the mouse would, or touch the scene object of that name (repeatable)",
             HelpName = ScheduledPress.Format,
+        };
+        var key = new Option<string[]>("--key")
+        {
+            Description = "Once SECONDS of the run have passed, press KEY (Tab, BackTab, Enter, Space, Escape, Backspace, Up, Down, Left, Right, Digit1..Digit8, A, D, E, G) as the keyboard would (repeatable)",
+            HelpName = "KEY@SECONDS",
         };
         var autoplay = new Option<bool>("--autoplay")
         {
@@ -43,14 +58,14 @@ public static class Commands
 
         var root = new RootCommand("LastShell: a two-player table game with a shotgun, live and blank rounds, and items")
         {
-            profile, seed, scene, screenshot, after, headless, press, autoplay, uncapped, backend,
+            profile, seed, scene, screenshot, after, headless, press, key, autoplay, uncapped, backend,
         };
         foreach (var command in Subcommands()) root.Add(command);
 
         root.SetAction(parse =>
         {
             var options = new PlayOptions(
-                parse.GetValue(profile)!,
+                parse.GetValue(profile),
                 parse.GetValue(seed) ?? Environment.TickCount,
                 parse.GetValue(scene),
                 parse.GetValue(screenshot),
@@ -59,6 +74,7 @@ public static class Commands
                 parse.GetValue(press) ?? [],
                 parse.GetValue(autoplay),
                 parse.GetValue(backend),
+                parse.GetValue(key) ?? [],
                 parse.GetValue(uncapped));
             return GameProgram.Run(options, scenes);
         });

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using LastShell.Desktop.App;
+using LastShell.Desktop.Online;
 using LastShell.RealtimeServer;
 using LastShell.RealtimeServer.Rules;
 
@@ -13,16 +15,11 @@ public static class ServeCommand
         {
             Description = "TCP port to listen on",
             DefaultValueFactory = _ => 8787,
+            CustomParser = ValueParsers.WholeNumber("--port", p => p is < 0 or > 65535 ? "--port must be between 0 and 65535" : null),
         };
-        port.Validators.Add(result =>
+        var data = new Option<string?>("--data")
         {
-            if (result.GetValueOrDefault<int>() is < 0 or > 65535)
-                result.AddError("--port must be between 0 and 65535");
-        });
-        var data = new Option<string>("--data")
-        {
-            Description = "directory of the database files",
-            DefaultValueFactory = _ => RealtimeServerOptions.DefaultDataDirectory(),
+            Description = $"directory of the database files (default: {RealtimeServerOptions.DefaultDataDirectory()})",
         };
         var bind = new Option<string>("--bind")
         {
@@ -56,14 +53,14 @@ public static class ServeCommand
             if (result.GetValue(rules) is not null && result.GetValue(noRules)) result.AddError("give --rules or --no-rules, not both");
         });
         command.SetAction((result, cancel) => result.GetValue(check) || result.GetValue(repair)
-            ? Task.FromResult(DataCheck.Run(result.GetValue(data)!, result.GetValue(repair), Console.Out))
-            : RunAsync(result.GetValue(port), result.GetValue(data)!, result.GetValue(bind)!, result.GetValue(tokenEnv),
+            ? Task.FromResult(DataCheck.Run(result.GetValue(data) ?? RealtimeDataHome.Prepare(), result.GetValue(repair), Console.Out))
+            : RunAsync(result.GetValue(port), result.GetValue(data), result.GetValue(bind)!, result.GetValue(tokenEnv),
                 result.GetValue(noRules) ? null : result.GetValue(rules) ?? "", cancel));
         return command;
     }
 
     /// <param name="rulesFile">Null for no rules; empty for the shipped ones.</param>
-    private static async Task<int> RunAsync(int port, string data, string bind, string? tokenEnv, string? rulesFile, CancellationToken cancel)
+    private static async Task<int> RunAsync(int port, string? data, string bind, string? tokenEnv, string? rulesFile, CancellationToken cancel)
     {
         DatabaseRules? rules;
         try
@@ -85,14 +82,16 @@ public static class ServeCommand
                 return 2;
             }
         }
-        // This process only serves: keep full blocking collections out of the way of streamed commands.
-        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
+        // This process only serves.
+        ServingCollector.Apply();
+        using var logs = LogSinks.Open();
         await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
         {
             Port = port,
-            DataDirectory = data,
+            DataDirectory = data ?? RealtimeDataHome.Prepare(),
             BindAddress = bind,
             Token = token,
+            LoggerFactory = OnlineBackend.ServerLog,
             Rules = rules,
         });
         try

@@ -19,16 +19,14 @@ public static class SimulateCommand
             Description = "Number of bot matches to play",
             HelpName = "N",
             DefaultValueFactory = _ => 100,
+            CustomParser = ValueParsers.WholeNumber("--matches", n => n < 1 ? "--matches must be at least 1" : null),
         };
-        matches.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() < 1) result.AddError("--matches must be at least 1");
-        });
         var seed = new Option<int>("--seed")
         {
             Description = "Seed of the run; every match gets its own seed from it and its number",
             HelpName = "S",
             DefaultValueFactory = _ => 1,
+            CustomParser = ValueParsers.WholeNumber("--seed", _ => null),
         };
         var json = new Option<bool>("--json") { Description = "Print the figures as one JSON object" };
         var bot = LevelOption("--bot", "Level of the computer opponent: Easy, Normal (default) or Expert");

@@ -29,6 +29,7 @@ public sealed class SimulateOnline
         Description = "Simulated seconds per real second; both devices of a match must run at the same speed",
         HelpName = "X",
         DefaultValueFactory = _ => 10,
+        CustomParser = ValueParsers.Number("--speed", x => x is <= 0 or double.NaN or double.PositiveInfinity ? "--speed must be a positive number" : null),
     };
 
     private SimulateOnline()
@@ -42,10 +43,6 @@ public sealed class SimulateOnline
         command.Add(online._createCode);
         command.Add(online._joinCode);
         command.Add(online._backend);
-        online._speed.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<double>() is <= 0 or double.NaN or double.PositiveInfinity) result.AddError("--speed must be a positive number");
-        });
         command.Add(online._speed);
         command.Validators.Add(online.Validate);
         return online;

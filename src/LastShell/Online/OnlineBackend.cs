@@ -16,6 +16,9 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
     /// <summary>The environment variable that holds the backend's token; its value is never logged or shown.</summary>
     public const string TokenVariable = "LASTSHELL_BACKEND_TOKEN";
 
+    /// <summary>The environment variable of an OAuth2 access token, sent as <c>access_token=</c>; used when set instead of the ID token.</summary>
+    public const string AccessTokenVariable = "LASTSHELL_BACKEND_ACCESS_TOKEN";
+
     /// <summary>The identity service's sign-up address, for a backend that does not serve identities itself.</summary>
     public const string SignUpVariable = "LASTSHELL_IDENTITY_SIGNUP_URL";
 
@@ -28,8 +31,12 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
     /// <summary>The file of the profile that keeps the refresh token, readable by its owner only.</summary>
     public const string RefreshTokenFileName = "identity-refresh-token";
 
-    // Inside the game the server's few lines belong in the game's log, beside the game's own.
-    private static readonly ILoggerFactory ServerLog = LoggerFactory.Create(log => log.AddProvider(new EngineLogProvider()).AddFilter("Microsoft", LogLevel.Warning));
+    /// <summary>
+    /// The server's few lines in the game's log, beside the game's own. A failed start is said in one line by whoever
+    /// started the server, so the host's own report of it (with its stack trace) is left out.
+    /// </summary>
+    public static readonly ILoggerFactory ServerLog = LoggerFactory.Create(log => log.AddProvider(new EngineLogProvider())
+        .AddFilter("Microsoft", LogLevel.Warning).AddFilter("Microsoft.Extensions.Hosting", LogLevel.None));
 
     private OnlineBackend(BackendSettings settings, RealtimeServer.RealtimeServer? server)
     {
@@ -51,17 +58,30 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
         CancellationToken cancel = default)
     {
         address ??= BackendSettings.EmbeddedAddress;
+        var settings = SettingsFor(address, profileDirectory);
         string? token = Environment.GetEnvironmentVariable(TokenVariable);
-        IRefreshTokenStore kept = profileDirectory is null
-            ? new MemoryRefreshTokenStore()
-            : new RefreshTokenFile(Path.Combine(profileDirectory, RefreshTokenFileName));
-        var settings = BackendSettings.Server(address, token, new IdentitySession(IdentityOf(address), kept));
         RealtimeServer.RealtimeServer? server = null;
         if (CanServe(address) && !await BackendProbe.AnswersAsync(address, BackendProbe.DefaultTimeout, cancel).ConfigureAwait(false))
             server = await StartEmbeddedAsync(address, token, dataDirectory, cancel).ConfigureAwait(false);
         Log.Info(server is null ? $"online play through {settings}" : $"online play through the embedded server at {settings}");
         OnlineSettings.Backend = settings;
         return new OnlineBackend(settings, server);
+    }
+
+    /// <summary>
+    /// The backend at <paramref name="address"/> with the credential of the environment: an access token when set
+    /// (admin access, no identity), else the device's identity, or an operator's token in its place.
+    /// </summary>
+    /// <param name="profileDirectory">Where the refresh token is kept; null keeps it for this run only.</param>
+    public static BackendSettings SettingsFor(Uri address, string? profileDirectory = null)
+    {
+        string? accessToken = Environment.GetEnvironmentVariable(AccessTokenVariable);
+        if (!string.IsNullOrEmpty(accessToken))
+            return BackendSettings.Server(address, accessToken, kind: Realtime.Http.TokenKind.AccessToken);
+        IRefreshTokenStore kept = profileDirectory is null
+            ? new MemoryRefreshTokenStore()
+            : new RefreshTokenFile(Path.Combine(profileDirectory, RefreshTokenFileName));
+        return BackendSettings.Server(address, Environment.GetEnvironmentVariable(TokenVariable), new IdentitySession(IdentityOf(address), kept));
     }
 
     /// <summary>Blocking form for a program's start, before its first frame.</summary>
@@ -96,7 +116,7 @@ public sealed class OnlineBackend : IAsyncDisposable, IDisposable
         var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
         {
             Port = address.Port,
-            DataDirectory = dataDirectory ?? RealtimeServerOptions.DefaultDataDirectory(),
+            DataDirectory = dataDirectory ?? RealtimeDataHome.Prepare(),
             Token = token,
             Rules = DatabaseRules.Shipped(),
             LoggerFactory = ServerLog,

@@ -29,21 +29,18 @@ public sealed class GameWindow : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly WidgetRenderer _widgets;
     private readonly WindowInput _input = new();
+    private readonly WindowPlacement _placement;
 
     private GameWindow(World world, RaylibAudioBackend? audio, Task<(string? Regular, string? Bold)> fontFiles)
     {
         _world = world;
         _audio = audio;
+        _placement = new WindowPlacement(world.Services.Preferences);
         _widgets = new WidgetRenderer(_scene.Pictures, fontFiles);
     }
 
-    public static int Run(PlayOptions options, SceneCatalog scenes)
+    public static int Run(PlayOptions options, SceneCatalog scenes, ProfileLease profile)
     {
-        if (DisplayProbe.Problem() is { } problem)
-        {
-            Console.Error.WriteLine($"lastshell: cannot open a window: {problem}; --headless runs without one");
-            return 1;
-        }
         var fontFiles = Fonts.FindFiles();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var audio = RaylibAudioBackend.Open(GameSession.RealTimeNow);
@@ -51,8 +48,7 @@ public sealed class GameWindow : IDisposable
         var sounds = audio is RaylibAudioBackend ? Task.Run(SoundSynth.CreateAll) : null;
         try
         {
-            var session = GameSession.Create(options, scenes, audio, DesktopDevices.Window());
-            if (session is null) return 2;
+            var session = GameSession.Create(options, profile.Directory, scenes, audio, DesktopDevices.Window());
             // The first scene needs no window and the window no scene: both are made at once, for a sooner first frame.
             var building = Task.Run(() =>
             {
@@ -60,7 +56,7 @@ public sealed class GameWindow : IDisposable
                 if (sounds is not null) SoundLibrary.Use(sounds.GetAwaiter().GetResult());
                 session.Start();
             });
-            if (!OpenWindow(options.Uncapped))
+            if (!OpenWindow(profile.WindowTitle, options.Uncapped))
             {
                 building.Wait();
                 Console.Error.WriteLine($"lastshell: cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
@@ -70,6 +66,8 @@ public sealed class GameWindow : IDisposable
             {
                 using var window = new GameWindow(session.World, audio as RaylibAudioBackend, fontFiles);
                 building.GetAwaiter().GetResult();
+                // After the build, which may write the preferences this reads.
+                window._placement.Restore();
                 return window.Loop(options);
             }
             finally
@@ -83,13 +81,13 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static bool OpenWindow(bool uncapped)
+    private static bool OpenWindow(string title, bool uncapped)
     {
         var flags = uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // On a GPU multisampling is nearly free; in software GL it costs four times the framebuffer in our memory, and much CPU.
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1") flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(InitialWidth, InitialHeight, "LastShell");
+        Raylib.InitWindow(InitialWidth, InitialHeight, title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game, not to closing the window.
@@ -117,6 +115,7 @@ public sealed class GameWindow : IDisposable
             }
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Poll(_world, box);
+            _placement.Update(_input.FullScreenPressed);
 
             double now = clock.Elapsed.TotalSeconds;
             if (automation.Fast) automation.StepFast(_world, FastFrameBudget, options.AfterSeconds);
@@ -143,6 +142,7 @@ public sealed class GameWindow : IDisposable
                 Log.Info(FormattableString.Invariant($"first frame: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after the process started"));
             if (done) break;
         }
+        _placement.Save();
         // The window benchmark reads this line for the frame rate.
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalSeconds;
         double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, framesDrawn);

@@ -82,6 +82,7 @@ public sealed class DatabaseManagerOverHttpTests
         {
             Assert.True(RunUntil(host, () => host.Logged("Error on Initialize"), TimeSpan.FromSeconds(10)));
             Assert.False(DatabaseManager.IsReady);
+            Assert.Equal("The database refused access: check the token and the database rules.", DatabaseManager.StartupProblem?.Line);
             Assert.DoesNotContain(host.Logs, l => l.Text.Contains("not-the-token", StringComparison.Ordinal));
         }
         finally

@@ -11,8 +11,8 @@ public sealed class SimulateOnlineOptionsTests
     [InlineData("--online --speed 0", "--speed must be a positive number")]
     [InlineData("--online --backend ftp://host/", "--backend must be an http:// or https:// address")]
     [InlineData("--online --backend relative/path", "--backend must be an http:// or https:// address")]
-    [InlineData("--online --backend https://db.example/?auth=s3cret", "--backend takes the address only; put the token in $LASTSHELL_BACKEND_TOKEN")]
-    [InlineData("--online --backend https://user:s3cret@db.example/", "--backend takes the address only; put the token in $LASTSHELL_BACKEND_TOKEN")]
+    [InlineData("--online --backend https://db.example/?auth=s3cret", "--backend takes the address only; put the token in $LASTSHELL_BACKEND_TOKEN, not in a query, a #fragment or a user name")]
+    [InlineData("--online --backend https://user:s3cret@db.example/", "--backend takes the address only; put the token in $LASTSHELL_BACKEND_TOKEN, not in a query, a #fragment or a user name")]
     public void Options_that_cannot_work_are_refused_before_anything_starts_and_no_token_is_echoed(string args, string error)
     {
         var parse = SimulateCommand.Create().Parse(args.Split(' '));

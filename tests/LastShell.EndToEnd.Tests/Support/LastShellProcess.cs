@@ -33,10 +33,13 @@ internal sealed class LastShellProcess : IDisposable
         };
         foreach (string arg in launch.Wrapper.Skip(1)) start.ArgumentList.Add(arg);
         if (launch.Wrapper.Count > 0) start.ArgumentList.Add("dotnet");
-        start.ArgumentList.Add(Executable);
+        start.ArgumentList.Add(launch.Program ?? Executable);
         foreach (string arg in launch.Args) start.ArgumentList.Add(arg);
+        // The state directory holds the database too, so that none of it lands in the real home.
         start.Environment["XDG_STATE_HOME"] = launch.StateDirectory;
+        start.Environment["XDG_DATA_HOME"] = launch.StateDirectory;
         start.Environment.Remove("LASTSHELL_BACKEND_TOKEN");
+        start.Environment.Remove("LASTSHELL_BACKEND_ACCESS_TOKEN");
         foreach (var (name, value) in launch.Environment)
         {
             if (value is null) start.Environment.Remove(name);

@@ -20,8 +20,9 @@ public sealed class OnlineMatch : IDisposable
     public const string PeerId = "PEERpeerPEERpeer0001";
     public const string PeerEntry = "Bea-2600";
 
-    public OnlineMatch(Action? choose = null, string username = "Ann", int trofies = 1200)
+    public OnlineMatch(Action? choose = null, string username = "Ann", int trofies = 1200, MemoryDatabase? database = null)
     {
+        Database = database ?? new MemoryDatabase();
         HeadlessStatics.Reset();
         choose?.Invoke();
         OnlineSettings.Backend = BackendSettings.InMemory(Database);
@@ -45,7 +46,7 @@ public sealed class OnlineMatch : IDisposable
         Info.GameCode = code;
     });
 
-    public MemoryDatabase Database { get; } = new();
+    public MemoryDatabase Database { get; }
     public MemoryPreferencesStore Preferences { get; } = new();
     public ScriptedRandom Random { get; } = new(11);
     public GameHost Host { get; }

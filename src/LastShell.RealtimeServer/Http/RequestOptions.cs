@@ -1,0 +1,97 @@
+using Microsoft.AspNetCore.Http;
+
+namespace LastShell.RealtimeServer.Http;
+
+/// <summary>
+/// The parameters and protocol headers of a request, checked: whatever this server does not implement is refused
+/// with a clear error instead of being ignored, so a caller never believes it got what it asked for.
+/// </summary>
+internal sealed record RequestOptions(
+    string Method,
+    bool Silent,
+    bool Pretty,
+    bool WantsETag,
+    string? IfMatch,
+    string? IfNoneMatch)
+{
+    public const string MethodOverrideHeader = "X-HTTP-Method-Override";
+    public const string ETagRequestHeader = "X-Firebase-ETag";
+
+    private static readonly HashSet<string> QueryNames = new(StringComparer.Ordinal) { "orderBy", "equalTo", "limitToFirst" };
+    private static readonly HashSet<string> Known = new(StringComparer.Ordinal) { "auth", "access_token", "print", "orderBy", "equalTo", "limitToFirst" };
+    private static readonly string[] OverridableTo = ["PUT", "PATCH", "DELETE"];
+
+    /// <summary>The checked options, or null with the error to answer with 400.</summary>
+    public static RequestOptions? Parse(HttpRequest request, out string? error)
+    {
+        var query = request.Query;
+        var headers = request.Headers;
+        if (query.Keys.FirstOrDefault(name => !Known.Contains(name)) is { } unknown)
+            return Refuse($"the parameter {unknown} is not supported by this server", out error);
+        if (query.Keys.FirstOrDefault(name => query[name].Count > 1) is { } repeated)
+            return Refuse($"the parameter {repeated} is given more than once", out error);
+        if (query.ContainsKey("auth") && query.ContainsKey("access_token"))
+            return Refuse("give auth or access_token, not both", out error);
+
+        string method = request.Method.ToUpperInvariant();
+        if (headers.TryGetValue(MethodOverrideHeader, out var overridden))
+        {
+            string to = overridden.ToString().Trim().ToUpperInvariant();
+            if (method != "POST")
+                return Refuse($"{MethodOverrideHeader} is honoured on POST only", out error);
+            if (!OverridableTo.Contains(to))
+                return Refuse($"{MethodOverrideHeader} must be PUT, PATCH or DELETE, not {overridden}", out error);
+            method = to;
+        }
+        if (method != "GET" && query.Keys.FirstOrDefault(QueryNames.Contains) is { } filter)
+            return Refuse($"{filter} applies to GET only", out error);
+
+        string? print = query["print"];
+        if (print is not (null or "pretty" or "silent"))
+            return Refuse("print must be pretty or silent", out error);
+
+        bool wantsETag = false;
+        if (headers.TryGetValue(ETagRequestHeader, out var etagRequest))
+        {
+            if (!string.Equals(etagRequest.ToString(), "true", StringComparison.OrdinalIgnoreCase))
+                return Refuse($"{ETagRequestHeader} must be true", out error);
+            if (method is not ("GET" or "PUT" or "DELETE"))
+                return Refuse($"{ETagRequestHeader} is supported on GET, PUT and DELETE only", out error);
+            wantsETag = true;
+        }
+        string? ifMatch = Single(headers.IfMatch);
+        if (ifMatch is not null && method is not ("PUT" or "DELETE"))
+            return Refuse("if-match is supported on PUT and DELETE only", out error);
+        string? ifNoneMatch = Single(headers.IfNoneMatch);
+        if (ifNoneMatch is not null && method != "GET")
+            return Refuse("if-none-match is supported on GET only", out error);
+
+        error = null;
+        return new RequestOptions(method, print == "silent", print == "pretty", wantsETag, ifMatch, ifNoneMatch);
+    }
+
+    /// <summary>The token presented: an ID token or secret as <c>auth</c>, an access token as <c>access_token</c> or a bearer header.</summary>
+    public static string? CredentialOf(HttpRequest request) =>
+        request.Query["auth"].FirstOrDefault() ?? request.Query["access_token"].FirstOrDefault() ?? Bearer(request.Headers.Authorization);
+
+    /// <summary>What a stream cannot honour: it sends events, not one reply.</summary>
+    public string? RefusedOnStream() =>
+        Silent || Pretty ? "print is not supported on streams"
+        : WantsETag || IfNoneMatch is not null ? "ETags are not supported on streams"
+        : null;
+
+    private static string? Single(Microsoft.Extensions.Primitives.StringValues values) =>
+        values.Count == 0 ? null : values.ToString();
+
+    private static string? Bearer(Microsoft.Extensions.Primitives.StringValues authorization)
+    {
+        string text = authorization.ToString();
+        return text.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? text["Bearer ".Length..].Trim() : null;
+    }
+
+    private static RequestOptions? Refuse(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}
