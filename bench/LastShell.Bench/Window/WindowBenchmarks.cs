@@ -5,7 +5,9 @@ namespace LastShell.Bench.Window;
 
 /// <summary>
 /// The window's peak memory: the game runs its default scene for 60 s under Xvfb with software GL while its
-/// VmHWM is read from /proc. Goal: at most 170 MB. "--window-seconds N" shortens the run for a quick look.
+/// VmHWM is read from /proc. It serves its own embedded database on a port of its own, as a game alone on its machine
+/// does (on the default port another process may already serve, and the figure would leave the server out).
+/// Goal: at most 170 MB. "--window-seconds N" shortens the run for a quick look.
 /// </summary>
 public static class WindowBenchmarks
 {
@@ -25,7 +27,7 @@ public static class WindowBenchmarks
         var game = Path.Combine(AppContext.BaseDirectory, "LastShell.dll");
         var start = new ProcessStartInfo(xvfbRun) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--profile", Path.Combine(work, "profile"),
-                     "--screenshot", Path.Combine(work, "x.png"), "--after", seconds.ToString(CultureInfo.InvariantCulture) })
+                     "--backend", $"http://127.0.0.1:{WindowFrameRate.FreePort()}/", "--screenshot", Path.Combine(work, "x.png"), "--after", seconds.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         start.Environment["XDG_STATE_HOME"] = Path.Combine(work, "state");

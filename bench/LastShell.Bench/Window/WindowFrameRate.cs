@@ -83,7 +83,8 @@ public static partial class WindowFrameRate
         [game, "--profile", Path.Combine(work, "profile"), "--seed", "1", "--uncapped", "--backend", $"http://127.0.0.1:{FreePort()}/", .. more,
             "--after", Text(seconds)];
 
-    private static int FreePort()
+    /// <summary>A loopback port free a moment ago, for a game's own embedded server.</summary>
+    internal static int FreePort()
     {
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
