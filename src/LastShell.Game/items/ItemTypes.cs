@@ -13,11 +13,11 @@ public static class ItemTypes
 
     private static readonly string[] Descriptions =
     [
-        "Use the Medkit ot gain ne life back.",
+        "Use the Medkit to gain one life back.",
         "Remove the shotgun barrel to deal double the damage.",
         "See the current round in the chamber.",
         "Remove the current round in the chamber.",
-        "Make your oppopnt skip their next turn.",
+        "Make your opponent skip their next turn.",
     ];
 
     public static int Count => Titles.Length;

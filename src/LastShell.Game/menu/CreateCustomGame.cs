@@ -54,7 +54,7 @@ public sealed class CreateCustomGame : Component
         string code = In_Code.Text;
         if (string.IsNullOrWhiteSpace(code))
         {
-            T_ErrText.Value = "Emptuy code.";
+            T_ErrText.Value = "Empty code.";
             yield break;
         }
         if (KeyRules.Check(code) is not null)
@@ -64,13 +64,13 @@ public sealed class CreateCustomGame : Component
         }
         if (!DatabaseManager.IsReady)
         {
-            T_ErrText.Value = "An error has ocurred.";
+            T_ErrText.Value = "An error has occurred.";
             yield break;
         }
         B_Play2.Interactable = false;
         var lookup = DatabaseManager.DbReference().Child("Rooms").Child(code).GetValueAsync();
         yield return new WaitForTask(lookup, "the room lookup failed");
-        if (!lookup.IsCompletedSuccessfully) T_ErrText.Value = "An error has ocurred.";
+        if (!lookup.IsCompletedSuccessfully) T_ErrText.Value = "An error has occurred.";
         else if (lookup.Result.Exists)
         {
             T_ErrText.Value = "Joining...";

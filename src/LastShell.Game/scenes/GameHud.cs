@@ -7,8 +7,9 @@ namespace LastShell.Game.scenes;
 
 /// <summary>
 /// The match HUD on the 1280×720 canvas: the opponent's card and bubble top right, the turn indicator top centre,
-/// the give-up button top left, item texts bottom left, the emote controls bottom right, hints and notices
-/// low in the centre, then the blackout and the tabs over everything.
+/// the give-up button top left with the lives and round readouts beside it, item texts bottom left, the emote
+/// controls bottom right, the prompt line with the hints and notices low in the centre, then the blackout and the
+/// tabs (the results with their summary) over everything.
 /// </summary>
 internal sealed class GameHud
 {
@@ -18,7 +19,8 @@ internal sealed class GameHud
     public Text T_Info = null!;
     public MatchTabs Tabs = null!;
 
-    public static GameHud Build(References refs, GameObject chooseShoot, GameObject cancelButton)
+    public static GameHud Build(References refs, GameObject chooseShoot, GameObject loadingScreen, GameObject cancelButton,
+        HealthSystem health0, HealthSystem health1)
     {
         var parts = new GameHud();
         var hud = new GameObject("HUD");
@@ -28,36 +30,38 @@ internal sealed class GameHud
         var card = Panel("Opponent card", hud, new Rect(930, 14, 330, 92), Card);
         card.Border = Edge;
         var rank = MenuRankBadges.Build("Rank", card.GameObject, new Rect(14, 16, 60, 60));
-        Label("Caption", card.GameObject, new Rect(90, 8, 220, 18), "OPPONENT", 14, Muted, TextAlign.Left);
+        Label("Caption", card.GameObject, new Rect(90, 8, 220, 18), "Opponent", 14, Muted, TextAlign.Left);
         var level = Label("T_OppLevel", card.GameObject, new Rect(200, 8, 116, 18), "", 14, Gold, TextAlign.Right, bold: true);
         card.GameObject.AddComponent<OpponentLevelLabel>(l => (l.Ref, l.Label) = (refs, level));
         var oppName = Label("T_OppName", card.GameObject, new Rect(90, 24, 228, 32), "...", 26, Ink, TextAlign.Left, bold: true);
         oppName.RichText = false;
+        oppName.OnOneLine();
         Panel("Trophy", card.GameObject, new Rect(90, 58, 20, 20), Gold, ImageShape.Star);
         var oppTrofies = Label("T_OppTrofies", card.GameObject, new Rect(116, 54, 200, 28), "", 22, Gold, TextAlign.Left);
         parts.OpponentEmote = HudEmotes.Bubble("Opponent emote", hud, new Rect(1100, 110, 160, 72));
 
-        var yourTurn = Indicator(hud, "D_YourTurn", "YOUR TURN", new Color(0.86f, 0.62f, 0.2f, 0.94f), new Color(0.1f, 0.07f, 0.03f), out var yTimer);
-        var oppTurn = Indicator(hud, "D_OppTurn", "OPPONENT'S TURN", new Color(0.22f, 0.24f, 0.29f, 0.94f), Ink, out var oTimer);
-        Button("Give up", hud, new Rect(20, 20, 132, 46), "GIVE UP", new Color(0.42f, 0.1f, 0.09f, 0.92f),
+        var yourTurn = Indicator(hud, "D_YourTurn", "Your turn", new Color(0.86f, 0.62f, 0.2f, 0.94f), new Color(0.1f, 0.07f, 0.03f), out var yTimer);
+        var oppTurn = Indicator(hud, "D_OppTurn", "Opponent's turn", new Color(0.22f, 0.24f, 0.29f, 0.94f), Ink, out var oTimer);
+        Button("Give up", hud, new Rect(20, 20, 132, 46), "Give up", new Color(0.42f, 0.1f, 0.09f, 0.92f),
             () => parts.Tab_Manager.OpenTab(parts.Tabs.Quit), fontSize: 20);
 
-        parts.T_Info = Label("T_Info", hud, new Rect(28, 566, 560, 40), "", 30, Gold, TextAlign.Left, bold: true);
+        parts.T_Info = Label("T_Info", hud, new Rect(28, 520, 560, 40), "", 30, Gold, TextAlign.Left, bold: true);
         Label("T_Description", parts.T_Info.GameObject, new Rect(0, 40, 560, 64), "", 20, Ink, TextAlign.Left);
 
-        var hint = Notice(hud, "Aim hint", new Rect(250, 640, 780, 50),
+        var hint = Notice(hud, "Aim hint", HudReadouts.PromptRect,
             "Click the red target to shoot your opponent, the amber diamond to shoot yourself");
         hud.AddComponent<ChoiceHint>(h =>
         {
             h.ChooseShoot = chooseShoot;
             h.Hint = hint;
         });
-        var waiting = Notice(hud, "D_WaitingForOpponentToFinishPlacingItems", new Rect(340, 560, 600, 50),
+        var waiting = Notice(hud, "D_WaitingForOpponentToFinishPlacingItems", HudReadouts.PromptRect,
             "Waiting for your opponent to finish placing items...");
 
         var (emoteButton, emoteTab) = HudEmotes.Controls(hud, () => parts.GameUI);
         var myEmote = HudEmotes.Bubble("My emote", hud, new Rect(1016, 530, 160, 72));
 
+        HudReadouts.Build(hud, refs, health0, health1, oppName, loadingScreen);
         var blackout = Panel("I_Blackout", hud, new Rect(0, 0, Canvas.Width, Canvas.Height), Color.Clear, ImageShape.Rectangle);
         parts.Tabs = MatchTabs.Build(hud,
             toMenu: () => parts.GameUI.LoadScene("Menu"),
@@ -66,7 +70,13 @@ internal sealed class GameHud
                 parts.Tab_Manager.CloseTab(parts.Tabs.Quit);
                 refs.GameManager.QuitGame();
             },
-            keepPlaying: () => parts.Tab_Manager.CloseTab(parts.Tabs.Quit));
+            keepPlaying: () => parts.Tab_Manager.CloseTab(parts.Tabs.Quit),
+            playAgain: Info.LoadBotScene ? () => parts.GameUI.LoadScene(GameScene.Name) : null);
+        hud.AddComponent<MatchSummary>(s =>
+        {
+            s.LoadingScreen = loadingScreen;
+            s.Tabs = parts.Tabs.Summaries;
+        });
 
         parts.GameUI = hud.AddComponent<GameUI>(ui =>
         {
@@ -88,6 +98,14 @@ internal sealed class GameHud
             ui.T_OppTrofies = oppTrofies;
             ui.T_WonTrofies = parts.Tabs.WonTrofies;
             ui.T_LostTrofies = parts.Tabs.LostTrofies;
+        });
+        hud.AddComponent<BotTurnPill>(p =>
+        {
+            p.Ref = refs;
+            p.D_YourTurn = yourTurn;
+            p.D_OppTurn = oppTurn;
+            p.T_YTimer = yTimer;
+            p.T_OTimer = oTimer;
         });
         return parts;
     }

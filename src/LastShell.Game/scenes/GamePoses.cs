@@ -24,10 +24,17 @@ internal static class GamePoses
     public static readonly Vector3 RoundsRow = new(-12.75f, TableTop, 8.6f);
     public const float RoundSpacing = 0.7f;
 
-    /// <summary>Centre of the life board's sloping face, turned toward the lives look.</summary>
-    public static readonly Vector3 LifeBoard = new(-29.3f, -6.2f, 8.5f);
+    /// <summary>
+    /// Centre of the life board's sloping face, turned toward the lives look; far enough along the table that the
+    /// whole housing is in view both in the lives look and from the seat.
+    /// </summary>
+    public static readonly Vector3 LifeBoard = new(-29.1f, -6.2f, 9.35f);
     public static readonly Vector3 LifeBoardTilt = new(0, 0, -60);
-    public const float LifeSpacing = 0.7f;
+    public const float LifeSpacing = 0.62f;
+
+    /// <summary>The tray of spent rounds, on the felt just behind the gun's stock, clear of both rows and of the rounds look.</summary>
+    public static readonly Vector3 ShellTray = new(-24.6f, TableTop, 8.3f);
+    public const float ShellTrayTurn = 0f;
 
     /// <summary>Where the gun's ejection port sits, in the gun's frame.</summary>
     public static readonly Vector3 EjectionPort = new(0.3f, 0.1f, 0.35f);

@@ -28,12 +28,13 @@ public static class GameScene
         new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
         var match = new GameObject("Match");
         var refs = match.AddComponent<References>();
+        ShellTrayModel.Build(m, refs);
         var health0 = new GameObject("Health0", match).AddComponent<HealthSystem>(h => h.Lives = playerLives);
         var health1 = new GameObject("Health1", match).AddComponent<HealthSystem>(h => h.Lives = opponentLives);
 
         HitFlashOverlay.Build();
         var loading = LoadingScreen.Build(() => refs.Server.CancelGame(), () => refs.Server.Retry());
-        var hud = GameHud.Build(refs, chooseShoot, loading.Cancel);
+        var hud = GameHud.Build(refs, chooseShoot, loading.Screen, loading.Cancel, health0, health1);
         MatchKeyboard.Build(refs, hud.GameUI.GameObject, chooseShoot, hud.Tabs.Quit, loading.Screen);
 
         var gameManager = match.AddComponent<GameManager>(g =>

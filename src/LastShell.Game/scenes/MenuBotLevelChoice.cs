@@ -15,7 +15,7 @@ internal static class MenuBotLevelChoice
 
     public static BotLevelChoice Build(GameObject canvas)
     {
-        Label("T_BotLevel", canvas, Caption, "COMPUTER LEVEL", 16, MenuPalette.InkMuted, TextAlign.Left, bold: true);
+        Label("T_BotLevel", canvas, Caption, "Computer level", 16, MenuPalette.InkMuted, TextAlign.Left, bold: true);
         var choice = canvas.AddComponent<BotLevelChoice>(c =>
         {
             c.ChosenFill = MenuPalette.CardRaised;

@@ -26,9 +26,9 @@ internal static class MenuInterstitial
         card.CornerRadius = 24;
         var c = card.GameObject;
 
-        MenuWidgets.Label("Kicker", c, Kicker, "FROM THE LASTSHELL TABLE", 20, MenuPalette.Accent, TextAlign.Left, bold: true);
+        MenuWidgets.Label("Kicker", c, Kicker, "From the LastShell table", 20, MenuPalette.Accent, TextAlign.Left, bold: true);
         var tag = MenuWidgets.Box("G_TestTag", c, TestTag, MenuPalette.Gold);
-        MenuWidgets.Label("Text", tag.GameObject, new Rect(0, 0, TestTag.Width, TestTag.Height), "TEST", 18, MenuPalette.InkDark, bold: true);
+        MenuWidgets.Label("Text", tag.GameObject, new Rect(0, 0, TestTag.Width, TestTag.Height), "Test", 18, MenuPalette.InkDark, bold: true);
         var halo = MenuWidgets.Box("IconHalo", c, IconHalo, MenuPalette.CardRaised, ImageShape.Ellipse);
         var icon = MenuWidgets.Box("I_Icon", halo.GameObject, Icon, MenuPalette.Accent);
         icon.Border = MenuPalette.InkDark.WithAlpha(0.5f);

@@ -43,7 +43,8 @@ internal static class MenuMainScreen
         var rank = MenuRankBadges.Build("Ranks", c, ProfileCardBadge);
         menu.T_UserName = Label("T_UserName", c, ProfileCardName, "", 26, align: TextAlign.Left, bold: true);
         menu.T_UserName.RichText = false;
-        Box("Coin", c, ProfileCardCoin, MenuPalette.Gold, ImageShape.Ellipse);
+        menu.T_UserName.OnOneLine();
+        Box("Coin", c, ProfileCardCoin, MenuPalette.Gold, ImageShape.Star);
         menu.T_Trofies = Label("T_Trofies", c, ProfileCardTrofies, "", 22, MenuPalette.Gold, TextAlign.Left, bold: true);
         // The trophies show once, on this card: the bar's count is this label.
         menu.T_TrofiesBar = menu.T_Trofies;

@@ -17,7 +17,8 @@ internal static class MenuProfileTabs
         var rank = MenuRankBadges.Build("Ranks", panel, new Rect(48, 120, 128, 128), captionHeight: 36);
         menu.T_ProfileUsername = Label("T_ProfileUsername", panel, new Rect(StatsLeft, 100, StatsWidth, 48), "", 32, align: TextAlign.Left, bold: true);
         menu.T_ProfileUsername.RichText = false;
-        Box("Coin", panel, new Rect(StatsLeft, 164, 24, 24), MenuPalette.Gold, ImageShape.Ellipse);
+        menu.T_ProfileUsername.OnOneLine();
+        Box("Coin", panel, new Rect(StatsLeft, 164, 24, 24), MenuPalette.Gold, ImageShape.Star);
         menu.T_ProfileTrofies = Label("T_ProfileTrofies", panel, new Rect(StatsLeft + 36, 156, StatsWidth - 36, 40), "", 30, MenuPalette.Gold, TextAlign.Left, bold: true);
         Box("Rule", panel, new Rect(StatsLeft, 212, StatsWidth, 2), MenuPalette.Edge, ImageShape.Rectangle);
         menu.T_BestTrofies = Label("T_BestTrofies", panel, new Rect(StatsLeft, 226, StatsWidth, 36), "", 24, MenuPalette.InkMuted, TextAlign.Left);

@@ -4,10 +4,13 @@ using static LastShell.Game.scenes.MenuWidgets;
 
 namespace LastShell.Game.scenes;
 
-/// <summary>The settings tab: the volume slider on "volume" and, on a device that can vibrate, the vibration switch on "vibrations".</summary>
+/// <summary>
+/// The settings tab: the volume slider on "volume", on a device that can vibrate the vibration switch on "vibrations",
+/// and the round tally switch.
+/// </summary>
 internal static class MenuSettingsTab
 {
-    private const float Width = 560, Height = 380;
+    private const float Width = 560, Height = 450;
     private const float RowLabelLeft = 40, RowLabelWidth = 170, ControlLeft = 236;
     private const float VolumeRow = 108, VibrationRow = 188, RowHeight = 48;
 
@@ -29,6 +32,8 @@ internal static class MenuSettingsTab
         });
 
         if (vibrates) BuildVibrationSwitch(panel);
+        float tallyRow = vibrates ? VibrationRow + (VibrationRow - VolumeRow) : VibrationRow;
+        MenuSwitchRow.Build(panel, "RoundTally", "Round tally", tallyRow, RoundTally.PreferenceKey, 1);
         Button("B_CloseSettings", panel, MenuLayout.PanelButton(Width, height, 0, 1), "Close", () => tabs.CloseTab(tab));
         return tab;
     }

@@ -8,5 +8,5 @@ public sealed class OpponentLevelLabel : Component
     public References Ref = null!;
     public Text Label = null!;
 
-    protected override void Start() => Label.Value = Info.LoadBotScene ? Ref.Bot.Level.ToString().ToUpperInvariant() : "";
+    protected override void Start() => Label.Value = Info.LoadBotScene ? Ref.Bot.Level.ToString() : "";
 }

@@ -5,19 +5,14 @@ namespace LastShell.Desktop.Widgets;
 /// <summary>A Raylib font with its glyph advances copied out once, so laying out text needs no native calls.</summary>
 public sealed unsafe class FontFace : IGlyphMetrics, IDisposable
 {
-    private const int Fallback = '?';
-    private readonly Dictionary<int, float> _advances = new();
+    private readonly GlyphAdvances _advances;
     private readonly bool _owned;
 
     private FontFace(Font font, bool owned)
     {
         Font = font;
         _owned = owned;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var glyph = font.Glyphs[i];
-            _advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
-        }
+        _advances = GlyphAdvances.Of(font);
     }
 
     public Font Font { get; }
@@ -42,12 +37,11 @@ public sealed unsafe class FontFace : IGlyphMetrics, IDisposable
         return new FontFace(font, owned: false);
     }
 
-    /// <summary>The codepoint itself when the font has it, else the question mark that stands in for it.</summary>
-    public int Drawable(int codepoint) => _advances.ContainsKey(codepoint) ? codepoint : Fallback;
+    /// <inheritdoc/>
+    public int Drawable(int codepoint) => _advances.Drawable(codepoint);
 
     /// <inheritdoc/>
-    public float Advance(int drawableCodepoint, float size) =>
-        (_advances.TryGetValue(drawableCodepoint, out var a) ? a : 0f) * size / BaseSize;
+    public float Advance(int drawableCodepoint, float size) => _advances.Advance(drawableCodepoint, size);
 
     public void Dispose()
     {

@@ -5,10 +5,10 @@ namespace LastShell.Desktop.Widgets;
 /// <summary>The regular and bold faces the widgets are drawn in: DejaVu Sans from the system, else Raylib's own font.</summary>
 public sealed class Fonts : IDisposable
 {
-    private const int BaseSize = 64;
+    public const int BaseSize = 64;
 
     /// <summary>Latin-1 and the few signs the game's texts use beyond it.</summary>
-    private static readonly int[] Codepoints = Enumerable.Range(32, 95)
+    public static readonly int[] Codepoints = Enumerable.Range(32, 95)
         .Concat(Enumerable.Range(160, 96))
         .Concat("–—‘’“”…•€™←↑→↓▶►★☆♥✓✔✕✖".EnumerateRunes().Select(r => r.Value))
         .ToArray();

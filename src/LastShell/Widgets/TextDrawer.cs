@@ -83,10 +83,16 @@ public sealed class TextDrawer(Fonts fonts)
         if (!cached.Matches(text, face, width))
         {
             cached.Remember(text, face, width);
-            RichText.Parse(text.Value, _runs, text.RichText);
-            cached.Layout.Build(_runs, face, text.FontSize, width, text.Wrap, text.Align);
+            LayOut(text, face, width, cached.Layout, _runs);
         }
         return cached.Layout;
+    }
+
+    /// <summary>Lays a label's text out in canvas units as it is drawn, in a width, with the runs list as scratch.</summary>
+    public static void LayOut(Text text, IGlyphMetrics face, float width, TextLayout into, List<TextRun> runs)
+    {
+        RichText.Parse(text.Value, runs, text.RichText);
+        into.Build(runs, face, text.FontSize, width, text.Wrap, text.Align, text.Ellipsis);
     }
 
     /// <summary>A label's layout and where its canvas units land in the window.</summary>
@@ -103,13 +109,14 @@ public sealed class TextDrawer(Fonts fonts)
         private float _width;
         private bool _wrap;
         private TextAlign _align;
+        private bool _ellipsis;
 
         public TextLayout Layout { get; } = new();
         public long LastUsed;
 
         public bool Matches(Text text, FontFace face, float width) =>
             ReferenceEquals(face, _face) && text.FontSize == _size && width == _width && text.Wrap == _wrap
-            && text.Align == _align && string.Equals(text.Value, _value, StringComparison.Ordinal);
+            && text.Align == _align && text.Ellipsis == _ellipsis && string.Equals(text.Value, _value, StringComparison.Ordinal);
 
         public void Remember(Text text, FontFace face, float width)
         {
@@ -119,6 +126,7 @@ public sealed class TextDrawer(Fonts fonts)
             _width = width;
             _wrap = text.Wrap;
             _align = text.Align;
+            _ellipsis = text.Ellipsis;
         }
     }
 }

@@ -3,11 +3,16 @@ using LastShell.Engine.Ui;
 
 namespace LastShell.Desktop.Widgets;
 
-/// <summary>Lays text out in lines: breaks at line breaks and, when wrapping, between words (inside a word only if it alone is too wide), then aligns each line.</summary>
+/// <summary>
+/// Lays text out in lines: breaks at line breaks and, when wrapping, between words (inside a word only if it alone
+/// is too wide), or else cuts a line too wide with an ellipsis when asked to; then aligns each line.
+/// </summary>
 public sealed class TextLayout
 {
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public const float LineSpacing = 1.15f;
+
+    private const int EllipsisSign = '…';
 
     private readonly List<PlacedGlyph> _glyphs = new();
     // Where each line break stands (the end of its line) and its index in the text: a caret can stand there too.
@@ -22,8 +27,10 @@ public sealed class TextLayout
 
     public int LineCount { get; private set; }
 
-    public void Build(IReadOnlyList<TextRun> runs, IGlyphMetrics face, float size, float width, bool wrap, TextAlign align)
+    public void Build(IReadOnlyList<TextRun> runs, IGlyphMetrics face, float size, float width, bool wrap, TextAlign align,
+        bool ellipsis = false)
     {
+        bool shorten = ellipsis && !wrap;
         _glyphs.Clear();
         _breaks.Clear();
         _emptyLineX = align switch { TextAlign.Center => width / 2, TextAlign.Right => width, _ => 0f };
@@ -43,6 +50,7 @@ public sealed class TextLayout
                 if (codepoint == '\r') continue;
                 if (codepoint == '\n')
                 {
+                    if (shorten) Shorten(lineStart, width, face, size);
                     AlignLine(lineStart, width, align);
                     _breaks.Add((from, LineEnd(lineStart, line * lineHeight)));
                     lineStart = _glyphs.Count;
@@ -76,6 +84,7 @@ public sealed class TextLayout
                 if (codepoint == ' ') afterLastSpace = _glyphs.Count;
             }
         }
+        if (shorten) Shorten(lineStart, width, face, size);
         AlignLine(lineStart, width, align);
         _end = LineEnd(lineStart, line * lineHeight);
         LineCount = line + 1;
@@ -112,6 +121,31 @@ public sealed class TextLayout
         for (int i = from; i < _glyphs.Count; i++)
             _glyphs[i] = _glyphs[i] with { X = _glyphs[i].X - shift, Y = y };
         return shift;
+    }
+
+    /// <summary>
+    /// Cuts the line from a glyph index on, when it is wider than the label, to what fits with an ellipsis after it;
+    /// the ellipsis takes the colour and source index of the first glyph cut. Three dots stand in for a font without the sign.
+    /// </summary>
+    private void Shorten(int start, float width, IGlyphMetrics face, float size)
+    {
+        if (_glyphs.Count == start || _glyphs[^1].X + _glyphs[^1].Advance <= width) return;
+        int sign = face.Drawable(EllipsisSign);
+        var marks = sign == EllipsisSign ? new[] { sign } : new int[] { '.', '.', '.' };
+        int dot = marks[0];
+        float markAdvance = face.Advance(dot, size);
+        float marksWidth = markAdvance * marks.Length;
+        int keep = start;
+        while (keep < _glyphs.Count && _glyphs[keep].X + _glyphs[keep].Advance + marksWidth <= width) keep++;
+        while (keep > start && _glyphs[keep - 1].Codepoint == ' ') keep--;
+        var cut = _glyphs[Math.Min(keep, _glyphs.Count - 1)];
+        float pen = keep > start ? _glyphs[keep - 1].X + _glyphs[keep - 1].Advance : 0f;
+        _glyphs.RemoveRange(keep, _glyphs.Count - keep);
+        foreach (int mark in marks)
+        {
+            _glyphs.Add(new PlacedGlyph(mark, pen, cut.Y, markAdvance, cut.Color, cut.Source));
+            pen += markAdvance;
+        }
     }
 
     /// <summary>Shifts a line for its alignment; spaces at its end take no room.</summary>

@@ -115,7 +115,7 @@ public sealed class DatabaseManagerOverHttpTests
         }
         finally
         {
-            OnlineSettings.Backend = null;
+            HeadlessStatics.Reset();
         }
     }
 }

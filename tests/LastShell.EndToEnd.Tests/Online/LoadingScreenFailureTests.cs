@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using LastShell.EndToEnd.Tests.Support;
-using LastShell.Engine.Core;
 using LastShell.Engine.Hosting;
 using LastShell.Engine.Ui;
-using LastShell.Game.match;
 using LastShell.Game.online;
-using LastShell.Game.scenes;
-using LastShell.Game.ui;
+using LastShell.Simulation;
 
 namespace LastShell.EndToEnd.Tests.Online;
 
@@ -21,23 +18,12 @@ public sealed class LoadingScreenFailureTests
     {
         using var data = new TempDirectory();
         await using var server = await TestServer.StartAsync(data.Path, "the-token");
+        HeadlessStatics.Reset();
         OnlineSettings.Backend = BackendSettings.Server(server.Address, "not-the-token");
-        Info.ResetState();
-        AudioManager.Instance = null;
         try
         {
-            using var host = new GameHost(new HostOptions
-            {
-                Scenes = w =>
-                {
-                    w.RegisterScene(GameScene.Name, GameScene.Build);
-                    w.RegisterScene("Menu", () => new GameObject("menu stand-in"));
-                },
-            });
-            var audio = new GameObject("Audio");
-            audio.MarkKeepOnLoad();
-            audio.AddComponent<AudioManager>(a => a.sounds = SoundLibrary.CreateTable());
-            host.LoadScene(GameScene.Name);
+            using var host = HeadlessMatch.CreateHost();
+            HeadlessMatch.Enter(host);
             var server0 = host.Find<Server>()!;
 
             Assert.True(RunUntil(host, () => server0.Failure is not null));
@@ -54,8 +40,7 @@ public sealed class LoadingScreenFailureTests
         }
         finally
         {
-            OnlineSettings.Backend = null;
-            Info.ResetState();
+            HeadlessStatics.Reset();
         }
     }
 

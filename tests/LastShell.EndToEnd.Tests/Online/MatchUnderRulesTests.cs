@@ -79,7 +79,6 @@ public sealed class MatchUnderRulesTests
         }
         finally
         {
-            OnlineSettings.Backend = null;
             HeadlessStatics.Reset();
         }
     }

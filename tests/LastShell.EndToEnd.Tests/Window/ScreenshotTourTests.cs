@@ -41,7 +41,17 @@ public sealed class ScreenshotTourTests(ITestOutputHelper output)
             run => run.Stdout.Contains("GAME IN BOT OR TEST MODE") ? "the match started: no ad was shown" : null, Seeds: [2, 3, 4, 5, 6]),
         new("match-hud-aiming", true, ["--scene", "Game", "--press", "Gun@7", "--after", "8.5"],
             run => run.Stdout.Contains("press Gun: touched") ? null : "the gun was not touched", Seeds: [3]),
-        // A whole match on the fast clock; the player's shots at the computer win it with about every other seed.
+        // The new magazine on show: the round tally and the prompt to remember the rounds.
+        new("rounds-tally-and-prompt", true, ["--scene", "Game", "--after", "5"]),
+        new("dealing-prompt", true, ["--scene", "Game", "--after", "8"]),
+        new("your-turn-prompt", true, ["--scene", "Game", "--press", "Item place 0@8", "--press", "Item place 1@9.5", "--after", "12"],
+            run => run.Stdout.Contains("press Item place 1: touched") ? null : "the dealt items were not put down"),
+        // A live round at the computer: the lives look at the board, the readout's row pulsing with the new count.
+        new("lives-after-hit", true, ["--scene", "Game", "--press", "Item place 0@8", "--press", "Item place 1@9.5", "--press", "Gun@12",
+                "--press", "Shoot opponent@12.5", "--after", "16"],
+            run => run.Stdout.Contains("opponent got shot") ? null : "no live round hit the computer", Seeds: [2]),
+        // A whole match on the fast clock, ending on the result tab with its summary; the player's shots at the
+        // computer win it with about every other seed.
         new("win-tab", true, ["--scene", "Game", "--autoplay", "--after", "200"],
             run => run.IntPreference("wins") == 13 ? null : "the match did not end in a win", Seeds: [1, 2, 3, 7, 8]),
         // The fast clock's first shot with seed 1 is the player's live round at the computer: the flash, the recoil, the lit room.

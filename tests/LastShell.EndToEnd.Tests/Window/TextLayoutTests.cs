@@ -6,18 +6,18 @@ namespace LastShell.EndToEnd.Tests.Window;
 
 public sealed class TextLayoutTests
 {
-    /// <summary>Every character one unit wide at size 1; the font lacks '~'.</summary>
-    private sealed class FixedWidth : IGlyphMetrics
+    /// <summary>Every character one unit wide at size 1; the font lacks '~', and the ellipsis sign when asked to.</summary>
+    private sealed class FixedWidth(bool lacksEllipsis = false) : IGlyphMetrics
     {
-        public int Drawable(int codepoint) => codepoint == '~' ? '?' : codepoint;
+        public int Drawable(int codepoint) => codepoint == '~' || (lacksEllipsis && codepoint == '…') ? '?' : codepoint;
         public float Advance(int drawableCodepoint, float size) => size;
     }
 
     /// <summary>The lines as text with their left edge in parentheses, e.g. "(0)ab|(1)c".</summary>
-    private static string Lines(string text, float width, bool wrap, TextAlign align)
+    private static string Lines(string text, float width, bool wrap, TextAlign align, bool ellipsis = false, bool lacksEllipsis = false)
     {
         var layout = new TextLayout();
-        layout.Build([new TextRun(text, null)], new FixedWidth(), 1f, width, wrap, align);
+        layout.Build([new TextRun(text, null)], new FixedWidth(lacksEllipsis), 1f, width, wrap, align, ellipsis);
         return string.Join("|", layout.Glyphs
             .GroupBy(g => g.Y)
             .Select(line => $"({line.First().X}){new string(line.Select(g => (char)g.Codepoint).ToArray())}"));
@@ -36,6 +36,19 @@ public sealed class TextLayoutTests
     public void Lines_break_between_words_and_align_without_their_trailing_spaces(string text, float width, bool wrap, TextAlign align, string expected)
     {
         Assert.Equal(expected, Lines(text, width, wrap, align));
+    }
+
+    [Theory]
+    [InlineData("abcdefgh", 5, TextAlign.Left, false, "(0)abcd…")]
+    [InlineData("abcde", 5, TextAlign.Left, false, "(0)abcde")]          // fits: left whole
+    [InlineData("ab cdefg", 4, TextAlign.Left, false, "(0)ab…")]          // no space before the sign
+    [InlineData("abcdefgh", 6, TextAlign.Right, false, "(0)abcde…")]
+    [InlineData("abcdefgh\nab", 5, TextAlign.Center, false, "(0)abcd…|(1.5)ab")]
+    [InlineData("abcdefgh", 5, TextAlign.Left, true, "(0)ab...")]          // three dots where the font has no sign
+    [InlineData("abcdefgh", 2, TextAlign.Left, true, "(0)...")]            // even the dots alone are wider: nothing else is kept
+    public void A_line_too_wide_for_a_label_on_one_line_ends_in_an_ellipsis(string text, float width, TextAlign align, bool lacksSign, string expected)
+    {
+        Assert.Equal(expected, Lines(text, width, wrap: false, align, ellipsis: true, lacksEllipsis: lacksSign));
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class BotLevelTests
 
         Assert.Equal(expected, match.Refs.Bot.Level);
         match.Host.Step();
-        Assert.Equal(expected.ToString().ToUpperInvariant(), match.Host.Find<OpponentLevelLabel>()!.Label.Value);
+        Assert.Equal(expected.ToString(), match.Host.Find<OpponentLevelLabel>()!.Label.Value);
     }
 
     [Theory]

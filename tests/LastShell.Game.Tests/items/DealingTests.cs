@@ -118,7 +118,10 @@ public class DealingTests
 
         Assert.False(match.Refs.GameUI.D_WaitingForOpponentToFinishPlacingItems.ActiveSelf);
         Assert.False(GameManager.AwaitAction);
-        Assert.False(match.Refs.GameUI.D_YourTurn.ActiveSelf || match.Refs.GameUI.D_OppTurn.ActiveSelf);
+        // Against the computer the pill says whose turn it is, with no countdown.
+        Assert.True(match.Refs.GameUI.D_YourTurn.ActiveSelf);
+        Assert.False(match.Refs.GameUI.D_OppTurn.ActiveSelf);
+        Assert.Equal("", match.Refs.GameUI.T_YTimer.Value);
         Assert.Empty(match.Sent.Commands);
         Assert.Equal(2, match.Items().ItemPlace1.Count(p => p.Item is not null));
     }

@@ -6,7 +6,7 @@ using LastShell.Game.Tests.match;
 
 namespace LastShell.Game.Tests.items;
 
-/// <summary>Where the items and the figure land in the player's view, by projecting them through the camera at its poses.</summary>
+/// <summary>Where the items, the figure and the life board land in the player's view, by projecting them through the camera at its poses.</summary>
 public class SceneViewTests
 {
     private const float Aspect = 16f / 9;
@@ -76,5 +76,47 @@ public class SceneViewTests
 
         AssertInside(camera, opponent.BodyParts.Where(b => !b.GameObject.Name.Contains("shin")).Select(b => b.Transform.Position), 0.03f, "a part of the figure");
         AssertInside(camera, match.Items().ItemPlace1.Select(p => p.Transform.Position), 0.05f, "a place of the opponent's row");
+    }
+
+    /// <summary>The eight corners of a box part (a unit cube scaled to its size) in the world.</summary>
+    private static IEnumerable<Vector3> Corners(GameObject box) =>
+        from x in new[] { -0.5f, 0.5f }
+        from y in new[] { -0.5f, 0.5f }
+        from z in new[] { -0.5f, 0.5f }
+        select box.Transform.TransformPoint(new Vector3(x, y, z));
+
+    private static GameObject BoardPart(MatchHost match, string name) =>
+        match.Host.World.Objects.First(o => o.Name == "Life board").Transform.Find(name)!.GameObject;
+
+    [Fact]
+    public void The_whole_life_board_is_in_the_lives_look_and_in_the_view_from_the_seat()
+    {
+        using var match = ItemTable.Online();
+        var housing = new[] { "Housing", "Back" }.SelectMany(n => Corners(BoardPart(match, n))).ToList();
+
+        var camera = match.Refs.Player.PlayerCamera;
+        camera.Transform.Position = Player.HealthLookPosition;
+        camera.Transform.EulerAngles = Player.HealthLookAngles;
+        AssertInside(camera, housing, 0.01f, "a corner of the board's housing in the lives look");
+        AssertInside(LookFromSeat(match, Player.OtherTurnView), housing, 0f, "a corner of the board's housing from the seat");
+    }
+
+    [Fact]
+    public void Every_life_lamp_is_seated_in_its_socket_and_stands_clear_of_the_housing()
+    {
+        using var match = ItemTable.Online();
+        var housing = BoardPart(match, "Housing").Transform;
+        var lamps = match.Refs.GameManager.Health0.Lives.Concat(match.Refs.GameManager.Health1.Lives).ToList();
+        Assert.Equal(16, lamps.Count);
+        foreach (var lamp in lamps)
+        {
+            // In the socket's own units the socket runs from -0.5 to 0.5 along its axis; the lamp's base must lie in it.
+            var t = lamp.Transform;
+            float bottom = t.LocalPosition.Y - t.LocalScale.Y / 2;
+            Assert.True(bottom is >= -0.5f and <= 0.5f, $"{lamp.Name}'s base at {bottom} is out of its socket");
+            var inHousing = Vector3.Transform(t.Position, Matrix4x4.Invert(housing.LocalToWorld, out var inverse) ? inverse : default);
+            Assert.False(MathF.Abs(inHousing.X) < 0.5f && MathF.Abs(inHousing.Y) < 0.5f && MathF.Abs(inHousing.Z) < 0.5f,
+                $"{lamp.Name} at {t.Position} is buried in the housing");
+        }
     }
 }

@@ -31,14 +31,14 @@ public class SelectionTests
         match.Host.Touch(medkit.GameObject);
         match.Host.RunFor(0.35);
         Assert.Same(medkit, ItemPlace.SelectedItem);
-        Assert.Equal(("Medkit", "Use the Medkit ot gain ne life back."), Texts(match));
+        Assert.Equal(("Medkit", "Use the Medkit to gain one life back."), Texts(match));
         Assert.Equal(1f, Lift(medkit), 3);
         Assert.True(Outlined(medkit));
 
         match.Host.Touch(cuffs.GameObject);
         match.Host.RunFor(0.35);
         Assert.Same(cuffs, ItemPlace.SelectedItem);
-        Assert.Equal(("Handcuffs", "Make your oppopnt skip their next turn."), Texts(match));
+        Assert.Equal(("Handcuffs", "Make your opponent skip their next turn."), Texts(match));
         Assert.Equal((0f, false), (MathF.Round(Lift(medkit), 3), Outlined(medkit)));
         Assert.Equal((1f, true), (MathF.Round(Lift(cuffs), 3), Outlined(cuffs)));
         Assert.Empty(match.Sent.Commands);

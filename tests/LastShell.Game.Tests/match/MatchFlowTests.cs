@@ -190,7 +190,7 @@ public class MatchFlowTests
         Assert.True(match.Manager.Tab_Lose.ActiveSelf);
         Assert.Null(match.Host.World.FindObject("Tab_Quit"));
         Assert.Equal(1, match.Preferences.GetInt("losses"));
-        match.Host.Click(match.Manager.Tab_Lose.GetComponentsInChildren<Button>().Single());
+        match.Host.Click(match.Manager.Tab_Lose.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Continue"));
         Assert.Equal("Menu", SceneManager.ActiveSceneName);
     }
 

@@ -138,4 +138,20 @@ public class SettingsWidgetTests
         Assert.All(AudioManager.Instance!.sounds, s => Assert.Equal(expected, s.source!.Volume));
         Assert.Equal(label, volume.volume.Value);
     }
+
+    [Fact]
+    public void The_round_tally_switch_starts_on_and_a_press_turns_the_tally_off()
+    {
+        var store = MenuHost.Profile();
+        using var host = MenuHost.Start(store);
+        host.Press("B_Settings");
+        var toggle = host.World.FindObjectsOfType<BoolSlider>().Single(b => b.ppName == RoundTally.PreferenceKey);
+        Assert.True(RoundTally.Wanted);
+        Assert.Equal((1, "On"), (store.GetInt(RoundTally.PreferenceKey), toggle.OnOff.Value));
+
+        host.Press("B_RoundTally");
+
+        Assert.Equal((0, "Off"), (store.GetInt(RoundTally.PreferenceKey), toggle.OnOff.Value));
+        Assert.False(RoundTally.Wanted);
+    }
 }

@@ -47,7 +47,7 @@ public class WholeLoopTests
             Assert.Equal(0f, host.World.TimeScale);
 
             host.RunFor(1);
-            var toMenu = (won ? manager.Tab_Win : manager.Tab_Lose).GetComponentsInChildren<Button>().First();
+            var toMenu = (won ? manager.Tab_Win : manager.Tab_Lose).GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Continue");
             host.Click(toMenu);
             Assert.True(host.RunUntil(() => host.World.ActiveSceneName == MenuScene.Name, 5), "no way back to the menu");
             host.RunFor(0.5);

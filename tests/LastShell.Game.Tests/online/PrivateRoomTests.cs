@@ -60,8 +60,8 @@ public sealed class PrivateRoomTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "Emptuy code.")]
-    [InlineData("   ", "Emptuy code.")]
+    [InlineData("", "Empty code.")]
+    [InlineData("   ", "Empty code.")]
     [InlineData("a/b", "Invalid code.")]
     [InlineData("a.b", "Invalid code.")]
     [InlineData("a#b", "Invalid code.")]
@@ -111,6 +111,6 @@ public sealed class PrivateRoomTests : IDisposable
 
         _host.Click(Panel.B_Play2);
 
-        Assert.Equal("An error has ocurred.", Panel.T_ErrText.Value);
+        Assert.Equal("An error has occurred.", Panel.T_ErrText.Value);
     }
 }

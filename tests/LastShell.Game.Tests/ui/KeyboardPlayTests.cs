@@ -65,7 +65,7 @@ public class KeyboardPlayTests
         PressOn(host, "B_Settings");
         host.RunFor(0.5);
         var settings = Cycle(host, ring);
-        Assert.Equal(["VolumeSlider", "B_Vibrations", "B_CloseSettings"], settings);
+        Assert.Equal(["VolumeSlider", "B_Vibrations", "B_RoundTally", "B_CloseSettings"], settings);
 
         // Left and Right move the slider in the ring; Up and Down move the ring.
         Assert.True(Focus(host, ring, "VolumeSlider"));
