@@ -2,6 +2,7 @@ using LastShell.Bench.Engine;
 using LastShell.Bench.Game;
 using LastShell.Bench.Online;
 using LastShell.Bench.Realtime;
+using LastShell.Bench.Replay;
 using LastShell.Bench.Storage;
 using LastShell.Bench.Window;
 
@@ -17,6 +18,7 @@ using LastShell.Bench.Window;
         () => { WindowFrameRate.Run(args[1..]); return 0; }),
     ("window-bare-loop", "[SECONDS]", "that bare loop alone (window-fps runs it under Xvfb)", () => BareLoop.Run(args[1..])),
     ("online-soak", "[--matches N] [--pairs N] [--speed X]", "pairs of game processes playing online matches", () => OnlineSoak.Run(args)),
+    ("replay", "[MATCHES]", "replay --check speed beside the bot simulation's", () => { ReplayBenchmark.Run(args[1..]); return 0; }),
     ("disk-soak", "[--kills N] [--seed N]", "the server killed again and again, its data damaged, restarted",
         () => DiskSoak.RunAsync(Number("--kills", 60), Number("--seed", 1)).GetAwaiter().GetResult()),
     ("memory", "", "the server's working set under streams that never read, and slow clients", () => MemoryBounds.RunAsync().GetAwaiter().GetResult()),

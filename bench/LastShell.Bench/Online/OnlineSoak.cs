@@ -119,7 +119,9 @@ public static class OnlineSoak
         private int Desyncs { get; set; }
         private int Lost { get; set; }
 
-        public bool Clean => Errors + Stalls + Desyncs + Lost == 0;
+        private int DriftMarks { get; set; }
+
+        public bool Clean => Errors + Stalls + Desyncs + Lost + DriftMarks == 0;
 
         public async Task CheckAsync(Uri server, JsonElement one, JsonElement other)
         {
@@ -129,6 +131,8 @@ public static class OnlineSoak
                 && one.GetProperty("won").GetBoolean() != other.GetProperty("won").GetBoolean()
                 && one.GetProperty("shots").GetRawText() == other.GetProperty("shots").GetRawText();
             if (!agree) Desyncs++;
+            foreach (var side in new[] { one, other })
+                if (side.TryGetProperty("driftMarks", out var marks)) DriftMarks += marks.GetInt32();
             var sent = Strings(one, "sent").Concat(Strings(other, "sent")).Order(StringComparer.Ordinal).ToList();
             using var http = new HttpClient();
             var list = await http.GetFromJsonAsync<Dictionary<string, JsonElement>>(new Uri(server, $"Rooms/{Uri.EscapeDataString(room)}/Commands.json"));
@@ -147,6 +151,7 @@ public static class OnlineSoak
             Console.WriteLine(string.Format(c, "matches: {0}, time: {1:0} s, commands per match: {2:0.0}", _matches, wall.TotalSeconds, _matches == 0 ? 0 : _commands / (double)_matches));
             Console.WriteLine(string.Format(c, "command latency, from the sender's append to the receiver's child-added on the monotonic clock: p50 {0:0.0} ms, p99 {1:0.0} ms, max {2:0.0} ms over {3} commands",
                 P(0.5), P(0.99), _latencies.LastOrDefault(), _latencies.Count));
+            Console.WriteLine($"drift marks: {DriftMarks} (must be 0)");
             Console.WriteLine($"desyncs: {Desyncs}, stalls: {Stalls}, errors: {Errors}, commands lost or doubled: {Lost}");
         }
 

@@ -1,5 +1,6 @@
 using LastShell.Game.match;
 using LastShell.Game.online;
+using LastShell.Game.replay;
 
 namespace LastShell.Game.items;
 
@@ -64,7 +65,9 @@ public sealed class ItemManager : Component
 
         for (int dealt = 0; dealt < amount && EmptyItemSpotsCnt() != 0; dealt++)
         {
-            int type = GameRandom.Range(0, Items.Count - 1);
+            // A watcher draws nothing: the watched side's deal is the one its command brings, once it has come.
+            if (Info.Watch) yield return new WaitUntil(() => CommandFeed.Current?.HasOwnDealtType == true);
+            int type = CommandFeed.Current?.TakeOwnDealtType() ?? GameRandom.Range(0, Items.Count - 1);
             FloatingType = type;
             var item = Instantiate(Items[type]);
             item.SetActive(true);

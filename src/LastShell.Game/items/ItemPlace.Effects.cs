@@ -79,7 +79,8 @@ public sealed partial class ItemPlace
         GameManager.AwaitAction = true;
         var gun = Ref.Gun;
         // Only a desynchronised remote match could leave the magazine empty on the local turn; there is nothing to show then.
-        if (gun.Shots.Count > 0)
+        // A watcher sees the look, as the other player does, but not the round.
+        if (gun.Shots.Count > 0 && !Info.Watch)
         {
             gun.PaintRound(gun.ChamberRound, gun.Shots.Peek());
             gun.ChamberRound.SetActive(true);

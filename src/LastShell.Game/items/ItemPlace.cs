@@ -60,7 +60,7 @@ public sealed partial class ItemPlace : Component, ITouchHandler
             PutDownFloatingItem();
             return;
         }
-        if (Item is null || !GameManager.IsMyTurn() || Gun.SelectedGun) return;
+        if (Item is null || !GameManager.IsMyTurn() || Gun.SelectedGun || Server.CatchingUp || Info.Watch) return;
         if (SelectedItem == this)
         {
             DeSelectItem();

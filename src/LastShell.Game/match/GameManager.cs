@@ -103,6 +103,7 @@ public sealed class GameManager : Component
         MatchEvents.Raise(new MatchEnd(won, forcedWin || forceLost, Lives0, Lives1));
 
         Ref.Tab_Manager.OpenTab(won ? Tab_Win : Tab_Lose);
+        if (Info.Replay) return;
         string count = won ? "wins" : "losses";
         Prefs.SetInt(count, Prefs.GetInt(count) + 1);
         int change = won ? am : -am;

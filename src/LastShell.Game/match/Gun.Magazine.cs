@@ -1,6 +1,7 @@
 using System.Text;
 using LastShell.Game.items;
 using LastShell.Game.online;
+using LastShell.Game.replay;
 using LastShell.Game.ui;
 
 namespace LastShell.Game.match;
@@ -13,6 +14,16 @@ public sealed partial class Gun
         GameManager.AwaitAction = true;
         Shots.Clear();
         ShotsList.Clear();
+        if (CommandFeed.Current?.TakeOwnMagazine() is { } recorded)
+        {
+            LoadRecordedMagazine(recorded);
+            return;
+        }
+        if (Info.Watch)
+        {
+            StartCoroutine(LoadWatchedMagazineCor());
+            return;
+        }
         int n = GameRandom.Range(3, 8);
         int placedLive = 0;
         for (int i = 0; i < n; i++)
@@ -36,6 +47,20 @@ public sealed partial class Gun
             Ref.Server.UploadCommand(RoomCommand.ForLoadGun(Server.ID, ShotsToString()));
             ShowRounds(MatchSide.Local);
         }
+    }
+
+    /// <summary>This device's own magazine as its record has it, loaded and shown as if just drawn.</summary>
+    private void LoadRecordedMagazine(string shots)
+    {
+        foreach (char c in shots)
+        {
+            Shots.Enqueue(c == '1');
+            ShotsList.Add(c == '1');
+        }
+        Capacity = shots.Length;
+        Live = shots.Count(c => c == '1');
+        Ref.Server.UploadCommand(RoomCommand.ForLoadGun(Server.ID, shots));
+        ShowRounds(MatchSide.Local);
     }
 
     /// <summary>Takes the magazine from the other device's shot string; "0" is a blank, anything else live.</summary>

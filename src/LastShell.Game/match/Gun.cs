@@ -1,4 +1,5 @@
 using LastShell.Game.items;
+using LastShell.Game.online;
 using LastShell.Game.ui;
 
 namespace LastShell.Game.match;
@@ -62,7 +63,8 @@ public sealed partial class Gun : Component, ITouchHandler
 
     public void OnTouch()
     {
-        if (GameManager.AwaitAction || !GameManager.Initialized || !GameManager.IsMyTurn()) return;
+        // While a match is caught up with or watched, its moves come from the room's list, not from the player.
+        if (GameManager.AwaitAction || !GameManager.Initialized || !GameManager.IsMyTurn() || Server.CatchingUp || Info.Watch) return;
         SelectedGun = !SelectedGun;
         if (SelectedGun) OnGunSelect?.Invoke();
         SelectGun(SelectedGun);

@@ -22,6 +22,9 @@ public static class MatchEvents
 
     public static event Action<MatchEnd>? Ended;
 
+    /// <summary>The other device's state after a shot differs from this one's.</summary>
+    public static event Action<records.DriftMark>? DriftFound;
+
     internal static void Raise(MatchCommand e) => Command?.Invoke(e);
 
     internal static void Raise(MagazineLoad e) => Loaded?.Invoke(e);
@@ -36,6 +39,8 @@ public static class MatchEvents
 
     internal static void Raise(MatchEnd e) => Ended?.Invoke(e);
 
+    internal static void Raise(records.DriftMark e) => DriftFound?.Invoke(e);
+
     internal static void Clear()
     {
         Command = null;
@@ -45,5 +50,6 @@ public static class MatchEvents
         RoundEjected = null;
         ItemUsed = null;
         Ended = null;
+        DriftFound = null;
     }
 }

@@ -1,5 +1,6 @@
 using LastShell.Game.items;
 using LastShell.Game.online;
+using LastShell.Game.replay;
 
 namespace LastShell.Game.match;
 
@@ -36,6 +37,8 @@ public static class MatchStatics
         Server.TimesOtherPlayerDisconnected = 0;
         Server.TimesYouDisconnected = 0;
 
+        // A feed belongs to the match it was made for, never to the next.
+        CommandFeed.Current = null;
         MatchEvents.Clear();
     }
 }

@@ -11,11 +11,14 @@ public sealed partial class Server
     private readonly HashSet<string> _seenCommands = new(StringComparer.Ordinal);
     private readonly Queue<RoomCommand> _incoming = new();
     private DatabaseReference? _commands;
+    private DriftCheck? _drift;
 
     private void ListenToCommands()
     {
         _commands = Rooms.Child(RoomID!).Child("Commands");
         _commands.ChildAdded += HandleCommandAdded;
+        // A watcher is no side of the match and writes nothing.
+        if (!Info.Watch) _drift ??= new DriftCheck(Rooms.Child(RoomID!).Child("Sync"), ID, OtherID!, _isCreator, _writes);
     }
 
     /// <summary>Each child of the room's command list, once: the start marker, this device's own commands, the opponent's.</summary>
@@ -46,6 +49,7 @@ public sealed partial class Server
         }
         string text = e.Snapshot.Value as string ?? e.Snapshot.Text ?? "";
         string from = RoomCommand.SenderOf(text);
+        if (TakeIntoFeed(from, text)) return;
         if (from == ID) return;
         if (from != OtherID)
         {
@@ -76,6 +80,16 @@ public sealed partial class Server
             Apply(next);
         }
     }
+
+    /// <summary>An opponent's command from elsewhere than the room's stream (a record, a catch-up), applied in turn like one heard.</summary>
+    public void Receive(RoomCommand command)
+    {
+        _incoming.Enqueue(command);
+        ApplyReadyCommands();
+    }
+
+    /// <summary>Some opponent's command still waits for the action under way here.</summary>
+    public bool HasWaitingCommands => _incoming.Count > 0;
 
     private IEnumerator ListenToCommandsAgainCor()
     {

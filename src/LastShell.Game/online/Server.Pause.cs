@@ -19,7 +19,7 @@ public sealed partial class Server : IPauseHandler, IQuitHandler
     /// </summary>
     public void OnApplicationPause(bool paused)
     {
-        if (!DatabaseManager.IsReady || Info.LoadBotScene || TestMode) return;
+        if (!DatabaseManager.IsReady || Info.LoadBotScene || TestMode || Info.Watch) return;
         if (paused) GoneToBackground();
         else ReturnedFromBackground();
     }
@@ -74,7 +74,7 @@ public sealed partial class Server : IPauseHandler, IQuitHandler
     /// </summary>
     public void OnApplicationQuit()
     {
-        if (!DatabaseManager.IsReady || Info.LoadBotScene || TestMode) return;
+        if (!DatabaseManager.IsReady || Info.LoadBotScene || TestMode || Info.Watch) return;
         if (OtherID is null) LeaveRoom();
         else if (!GameManager.FinishedGame) GameManager.ManageEndofGame(false, true);
         _writes.FinishBeforeExit(World, ExitWriteLimit);

@@ -293,6 +293,8 @@ public sealed partial class Server
         if (_commands is not null) _commands.ChildAdded -= HandleCommandAdded;
         _players = null;
         _commands = null;
+        _drift?.Dispose();
+        _drift = null;
     }
 
     private static string UserId() => DatabaseManager.User()?.UserId ?? LocalAuth.DefaultInstance.CurrentUser.UserId;

@@ -26,7 +26,7 @@ public sealed partial class Server
     /// </summary>
     private void WatchOpponent()
     {
-        if (!_matchStarted || OtherID is null || GameManager.FinishedGame) return;
+        if (!_matchStarted || CatchingUp || OtherID is null || GameManager.FinishedGame) return;
         float step = Time.DeltaTime;
         if (_sinceTurnTimeout is { } since) _sinceTurnTimeout = since + step;
         if (WaitingOnOpponent()) _silence += step;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using LastShell.Game.match;
+using LastShell.Game.replay;
 
 namespace LastShell.Game.online;
 
@@ -43,11 +44,17 @@ public sealed partial class Server : Component
         B_Retry.SetActive(false);
         // The other match statics were cleared by MatchStatics.Reset as the match woke.
         ID = GenerateUserID();
+        CatchingUp = false;
     }
 
     protected override void Start()
     {
-        if (Info.LoadBotScene || TestMode)
+        if (Info.Watch)
+        {
+            DatabaseManager.WaitForBackendLoad(() => StartCoroutine(WatchRoom(Info.GameCode)));
+            return;
+        }
+        if (Info.LoadBotScene || TestMode || Info.Replay)
         {
             Log.Info("GAME IN BOT OR TEST MODE");
             LoadingScreen.SetActive(false);
@@ -59,11 +66,18 @@ public sealed partial class Server : Component
 
     protected override void Update()
     {
+        FollowFeed();
         ApplyReadyCommands();
         WatchOpponent();
     }
 
-    protected override void OnDestroy() => LeaveRoomStreams();
+    protected override void OnDestroy()
+    {
+        LeaveRoomStreams();
+        // A catch-up cut short leaves no fast clock behind for the next scene.
+        if (CatchingUp) Time.TimeScale = 1;
+        CatchingUp = false;
+    }
 
     /// <summary>
     /// A fresh player id: 20 characters drawn uniformly from digits and ASCII letters. Not from the game's seeded
@@ -74,7 +88,8 @@ public sealed partial class Server : Component
     private void MyAwake()
     {
         if (_leftWhileAlone) return;
-        if (Info.CreateGameFromCode) StartCoroutine(CreateRoom(Info.GameCode));
+        if (Info.Rejoin) StartCoroutine(RejoinRoom());
+        else if (Info.CreateGameFromCode) StartCoroutine(CreateRoom(Info.GameCode));
         else if (Info.JoinGameFromCode)
         {
             T_LoadingState.Value = "Joining private room...";
@@ -90,7 +105,9 @@ public sealed partial class Server : Component
     public void UploadCommand(RoomCommand command)
     {
         MatchEvents.Raise(new MatchCommand(command, MatchSide.Local));
-        if (TestMode || Info.LoadBotScene) return;
+        // A command this device made before and now makes again from its own record was sent then.
+        if (CommandFeed.Current?.TakeOwnRecorded(command) == true) return;
+        if (TestMode || Info.LoadBotScene || Info.Replay) return;
         if (Channel is null)
         {
             Log.Warning($"no room to send {command.Text} to");
@@ -113,6 +130,7 @@ public sealed partial class Server : Component
     {
         LoadingScreen.SetActive(false);
         _matchStarted = true;
+        KeepRunningMatch();
         GameManager.InitializeGame();
     }
 }

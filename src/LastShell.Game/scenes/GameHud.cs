@@ -71,7 +71,7 @@ internal sealed class GameHud
                 refs.GameManager.QuitGame();
             },
             keepPlaying: () => parts.Tab_Manager.CloseTab(parts.Tabs.Quit),
-            playAgain: Info.LoadBotScene ? () => parts.GameUI.LoadScene(GameScene.Name) : null);
+            playAgain: Info.LoadBotScene && !Info.Replay ? () => parts.GameUI.LoadScene(GameScene.Name) : null);
         hud.AddComponent<MatchSummary>(s =>
         {
             s.LoadingScreen = loadingScreen;

@@ -1,6 +1,7 @@
 using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
+using LastShell.Game.records;
 using static LastShell.Game.scenes.SceneShapes;
 
 namespace LastShell.Game.scenes;
@@ -36,6 +37,11 @@ public static class GameScene
         var loading = LoadingScreen.Build(() => refs.Server.CancelGame(), () => refs.Server.Retry());
         var hud = GameHud.Build(refs, chooseShoot, loading.Screen, loading.Cancel, health0, health1);
         MatchKeyboard.Build(refs, hud.GameUI.GameObject, chooseShoot, hud.Tabs.Quit, loading.Screen);
+        if (Info.Watch)
+        {
+            WatchHud.Apply(hud, () => refs.Server.CancelGame());
+            WatchCamera.Build();
+        }
 
         var gameManager = match.AddComponent<GameManager>(g =>
         {
@@ -47,6 +53,7 @@ public static class GameScene
             g.Tab_Win = hud.Tabs.Win;
             g.Tab_Lose = hud.Tabs.Lose;
         });
+        match.AddComponent<MatchRecorder>();
         var server = match.AddComponent<Server>(s =>
         {
             s.Ref = refs;

@@ -11,6 +11,7 @@ public static class GameScenes
     {
         world.RegisterScene(MenuScene.Name, MenuScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);
+        world.RegisterScene(ReplayScene.Name, ReplayScene.Build);
         DemoScene.Register(world);
     }
 

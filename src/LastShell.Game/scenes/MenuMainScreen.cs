@@ -33,6 +33,7 @@ internal static class MenuMainScreen
         menu.G_ExclTutorial = marker.GameObject;
         Button("B_Settings", canvas, FooterButton(1, 3), "Settings", () => menu.TabManager.OpenTab(tabs.Settings), fontSize: 22);
         Button("B_Support", canvas, FooterButton(2, 3), "Support", menu.ContactSupport, fontSize: 22);
+        MenuRejoinBanner.Build(canvas, menu);
     }
 
     private static void BuildProfileCard(GameObject canvas, Menu menu, GameObject profileTab)

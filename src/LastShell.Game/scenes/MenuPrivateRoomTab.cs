@@ -20,9 +20,10 @@ internal static class MenuPrivateRoomTab
         var copy = Button("B_Copy", panel, new Rect(470, 186, 90, 40), "Copy", null, fontSize: 22);
         copy.GameObject.SetActive(false);
         Box("Rule", panel, new Rect(40, 242, Inner, 2), MenuPalette.Edge, ImageShape.Rectangle);
-        Label("JoinHint", panel, new Rect(40, 256, Inner, 28), "Join a friend's room by its code.", 22, MenuPalette.InkMuted, TextAlign.Left);
-        var input = Input("In_Code", panel, new Rect(40, 292, 340, 52), "Room code");
-        var play2 = Button("B_Play2", panel, new Rect(396, 292, 164, 52), "Join", null);
+        Label("JoinHint", panel, new Rect(40, 256, Inner, 28), "Join a friend's room by its code, or watch its match.", 22, MenuPalette.InkMuted, TextAlign.Left);
+        var input = Input("In_Code", panel, new Rect(40, 292, 256, 52), "Room code");
+        var play2 = Button("B_Play2", panel, new Rect(308, 292, 120, 52), "Join", null);
+        var watch = Button("B_Watch", panel, new Rect(440, 292, 120, 52), "Watch", null);
         var error = Label("T_ErrText", panel, new Rect(40, 354, Inner, 32), "", 22, MenuPalette.Gold);
         Button("B_ClosePrivateRoom", panel, MenuLayout.PanelButton(Width, Height, 0, 1), "Close", () => menu.TabManager.CloseTab(tab));
         tab.AddComponent<CreateCustomGame>(c =>
@@ -35,6 +36,13 @@ internal static class MenuPrivateRoomTab
             c.B_Play1 = play1;
             c.B_Play2 = play2;
             c.B_Copy = copy;
+        });
+        tab.AddComponent<WatchByCode>(w =>
+        {
+            w.Menu = menu;
+            w.In_Code = input;
+            w.T_ErrText = error;
+            w.B_Watch = watch;
         });
         return tab;
     }

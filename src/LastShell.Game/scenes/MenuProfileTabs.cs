@@ -24,9 +24,13 @@ internal static class MenuProfileTabs
         menu.T_BestTrofies = Label("T_BestTrofies", panel, new Rect(StatsLeft, 226, StatsWidth, 36), "", 24, MenuPalette.InkMuted, TextAlign.Left);
         menu.T_Wins = Label("T_Wins", panel, new Rect(StatsLeft, 264, StatsWidth, 36), "", 24, MenuPalette.InkMuted, TextAlign.Left);
         menu.T_Losses = Label("T_Losses", panel, new Rect(StatsLeft, 302, StatsWidth, 36), "", 24, MenuPalette.InkMuted, TextAlign.Left);
-        Button("B_ChangeName", panel, MenuLayout.PanelButton(ProfileWidth, ProfileHeight, 0, 2), "Change name",
+        // The history opens over the profile, so it is made after it.
+        var history = MenuHistoryTab.Build(parent, menu);
+        Button("B_ChangeName", panel, MenuLayout.PanelButton(ProfileWidth, ProfileHeight, 0, 3), "Change name",
             () => menu.TabManager.OpenTab(menu.Tab_ChangeUSername));
-        Button("B_CloseProfile", panel, MenuLayout.PanelButton(ProfileWidth, ProfileHeight, 1, 2), "Close",
+        Button("B_History", panel, MenuLayout.PanelButton(ProfileWidth, ProfileHeight, 1, 3), "History",
+            () => menu.TabManager.OpenTab(history));
+        Button("B_CloseProfile", panel, MenuLayout.PanelButton(ProfileWidth, ProfileHeight, 2, 3), "Close",
             () => menu.TabManager.CloseTab(tab));
         menu.Ranks = [.. menu.Ranks, rank];
         return tab;

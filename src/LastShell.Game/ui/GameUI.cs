@@ -92,6 +92,8 @@ public sealed class GameUI : Component
     /// <summary>Starts the 60-second timer of the coming turn; <paramref name="kind"/> is true on the local player's turn.</summary>
     public void StartTurnTimer(bool kind)
     {
+        // A record played back has no one to run out of time.
+        if (Info.Replay) return;
         StopCoroutine(C_TurnTimer);
         C_TurnTimer = StartCoroutine(TurnTimerCor(kind));
     }

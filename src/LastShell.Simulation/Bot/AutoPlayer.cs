@@ -49,7 +49,7 @@ public sealed class AutoPlayer : Component
 
     /// <summary>The local player's move, with nothing under way and no new magazine or dealing on show.</summary>
     private bool MayAct() =>
-        GameManager.Initialized && GameManager.IsMyTurn() && !GameManager.AwaitAction && !Match.FinishedGame
+        GameManager.Initialized && !Server.CatchingUp && GameManager.IsMyTurn() && !GameManager.AwaitAction && !Match.FinishedGame
         && ItemManager.FinishedPlacingItems && !ItemManager.IsFloatingItem && Gun.Shots.Count > 0
         && !Gun.Rounds.Exists(r => r.ActiveSelf);
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LastShell.Game.records;
 
 namespace LastShell.Simulation.Bot;
 
@@ -46,6 +47,7 @@ public static class BotMatchSimulation
         pairing ??= BotPairing.AgainstAutoPlayer;
         HeadlessMatch.ClearChoice();
         Info.LoadBotScene = true;
+        MatchRecorder.Seed = matchSeed;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         using var host = HeadlessMatch.CreateHost(matchSeed);
         try
@@ -63,6 +65,8 @@ public static class BotMatchSimulation
             double start = host.World.GameTime;
             while (!manager.FinishedGame && host.World.GameTime - start < MaxMatchSeconds) host.Step();
             double seconds = host.World.GameTime - start;
+            // The match's record is written in the frame after its end.
+            if (manager.FinishedGame) host.Step();
             if (FirstForeignError(host.Logs) is { } error) return (null, new SimulationFailure(match, matchSeed, "logged an error: " + error));
             if (!manager.FinishedGame) return (null, new SimulationFailure(match, matchSeed, $"not ended after {MaxMatchSeconds / 60:0} game minutes"));
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;

@@ -22,11 +22,15 @@ internal sealed class MatchWatch(GameHost host) : IDisposable
     public CommandTimes Times => new(_sentAt.ToList(), _arrivedAt.ToList());
     public string? Error { get; private set; }
 
+    /// <summary>Shots after which the other device's state differed from this one's.</summary>
+    public int DriftMarks { get; private set; }
+
     /// <summary>Follows the match the game scene has just started; its events begin afresh with every match.</summary>
     public void Follow()
     {
         MatchEvents.TurnHandedOver -= OnHandOver;
         MatchEvents.TurnHandedOver += OnHandOver;
+        MatchEvents.DriftFound += _ => DriftMarks++;
     }
 
     /// <summary>Reads the log lines of the frames since the last call for errors that are not the game's diagnostics.</summary>

@@ -13,4 +13,5 @@ public sealed record OnlineMatchResult(
     CommandTimes Times,
     double GameSeconds,
     double RealSeconds,
-    double CpuMilliseconds);
+    double CpuMilliseconds,
+    int DriftMarks = 0);

@@ -19,8 +19,8 @@ public static class OnlineMatchSimulation
     public static OnlineSimulationReport Run(OnlineSimulationOptions options, Action<OnlineMatchResult>? progress = null)
     {
         var report = new OnlineSimulationReport();
-        var profile = new MemoryPreferencesStore();
-        profile.SetString("username", options.Username);
+        MemoryPreferencesStore profile = options.ProfileDirectory is { } directory ? new FilePreferencesStore(directory) : new MemoryPreferencesStore();
+        if (!profile.HasKey("username")) profile.SetString("username", options.Username);
         profile.SetInt("profile", 1);
         bool joinedLast = false;
         for (int match = 0; match < options.Matches; match++)
@@ -44,10 +44,14 @@ public static class OnlineMatchSimulation
         int seed = BotMatchSimulation.MatchSeed(options.Seed, match);
         SimulationFailure Fail(string reason) => new(match, seed, reason);
         HeadlessMatch.ClearChoice();
+        Game.records.MatchRecorder.Seed = seed;
         Info.CreateGameFromCode = options.CreateCode is not null;
         Info.JoinGameFromCode = options.JoinCode is not null;
         Info.GameCode = options.CodeOf(match) ?? "";
-        bool matchmaking = !Info.CreateGameFromCode && !Info.JoinGameFromCode;
+        Info.Rejoin = options.Rejoin && match == 0;
+        Info.Watch = Info.Replay = options.WatchCode is not null;
+        if (Info.Watch) Info.GameCode = options.WatchCode!;
+        bool matchmaking = !Info.CreateGameFromCode && !Info.JoinGameFromCode && !Info.Rejoin && !Info.Watch;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         GameHost? running = null;
         var devices = new DeviceServices(new RecordingClipboard(), new CountingVibrator(), new RecordingLinkOpener(),
@@ -59,7 +63,7 @@ public static class OnlineMatchSimulation
         try
         {
             if (joinedLast && matchmaking) pace.Run(host, RematchDelaySeconds);
-            Enter(host, watch);
+            Enter(host, watch, player: !Info.Watch);
             var waitingSince = pace.Elapsed;
             double startedAt = -1;
             while (true)
@@ -78,7 +82,7 @@ public static class OnlineMatchSimulation
                     {
                         server.CancelGame();
                         pace.Run(host, 0.5 + Random.Shared.NextDouble() * 2);
-                        Enter(host, watch);
+                        Enter(host, watch, player: true);
                     }
                     continue;
                 }
@@ -101,7 +105,7 @@ public static class OnlineMatchSimulation
             var sent = (ended.Channel as RoomCommands)?.Sent.ToList() ?? [];
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
             return (new OnlineMatchResult(match, seed, Server.RoomID ?? "", GameManager.PlayerTurn == 0, gm.Tab_Win.ActiveSelf,
-                watch.Shots.ToList(), sent, watch.LatencyMs.ToList(), watch.Times, host.World.GameTime - startedAt, pace.Elapsed.TotalSeconds, cpuMs), null);
+                watch.Shots.ToList(), sent, watch.LatencyMs.ToList(), watch.Times, host.World.GameTime - startedAt, pace.Elapsed.TotalSeconds, cpuMs, watch.DriftMarks), null);
         }
         catch (Exception e)
         {
@@ -113,10 +117,10 @@ public static class OnlineMatchSimulation
         }
     }
 
-    private static void Enter(GameHost host, MatchWatch watch)
+    private static void Enter(GameHost host, MatchWatch watch, bool player)
     {
         HeadlessMatch.Enter(host);
         watch.Follow();
-        new GameObject("Auto player").AddComponent<AutoPlayer>();
+        if (player) new GameObject("Auto player").AddComponent<AutoPlayer>();
     }
 }

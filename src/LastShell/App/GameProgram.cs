@@ -1,8 +1,10 @@
 using LastShell.Desktop.Cli;
 using LastShell.Desktop.Online;
 using LastShell.Desktop.Window;
+using LastShell.Desktop.Records;
 using LastShell.Engine.Logging;
 using LastShell.Game.online;
+using LastShell.Game.records;
 
 namespace LastShell.Desktop.App;
 
@@ -36,6 +38,8 @@ public static class GameProgram
             Console.Error.WriteLine($"lastshell: {leaseProblem}");
             return leaseExit;
         }
+        MatchRecords.Files = new DirectoryRecordFiles(DirectoryRecordFiles.DefaultDirectory());
+        MatchRecorder.Seed = options.Seed;
         try
         {
             if (options.Headless)

@@ -5,6 +5,8 @@ using LastShell.Engine.Core;
 using LastShell.Engine.Logging;
 using LastShell.Engine.Platform;
 using LastShell.Engine.Preferences;
+using LastShell.Game.match;
+using LastShell.Game.scenes;
 
 namespace LastShell.Desktop.App;
 
@@ -32,8 +34,14 @@ public sealed class GameSession
         scenes.Register(world);
         // The renderer's own scenes stay available beside the game's, so the window can always be checked on them.
         PreviewScenes.Register(world);
-        var start = options.Scene ?? scenes.FirstScene;
-        if (options.Scene is not null) scenes.PrepareStart?.Invoke(start);
+        var start = options.Rejoin || options.Watch is not null ? GameScene.Name : options.Scene ?? scenes.FirstScene;
+        if (options.Rejoin) Info.Rejoin = true;
+        else if (options.Watch is { } code)
+        {
+            Info.Watch = Info.Replay = true;
+            Info.GameCode = code;
+        }
+        else if (options.Scene is not null) scenes.PrepareStart?.Invoke(start);
         Log.Info($"seed {options.Seed}, profile {profileDirectory}");
         return new GameSession(world, start);
     }

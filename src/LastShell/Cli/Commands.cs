@@ -13,6 +13,7 @@ public static class Commands
         SoundsCommand.Create(),
         SimulateCommand.Create(),
         ServeCommand.Create(),
+        ReplayCommand.Create(),
         BackendCommand.Create(),
     ];
 
@@ -55,10 +56,12 @@ public static class Commands
 
         var uncapped = new Option<bool>("--uncapped") { Description = "Draw as many frames as the machine allows, without the frame cap or vertical sync (for measuring)" };
         var backend = BackendOption.Create();
+        var rejoin = new Option<bool>("--rejoin") { Description = "Go straight back to the online match the profile was playing when the game stopped" };
+        var watch = new Option<string?>("--watch") { Description = "Go straight to watching the match in the room of this code", HelpName = "CODE" };
 
         var root = new RootCommand("LastShell: a two-player table game with a shotgun, live and blank rounds, and items")
         {
-            profile, seed, scene, screenshot, after, headless, press, key, autoplay, uncapped, backend,
+            profile, seed, scene, screenshot, after, headless, press, key, autoplay, uncapped, backend, rejoin, watch,
         };
         foreach (var command in Subcommands()) root.Add(command);
 
@@ -75,6 +78,8 @@ public static class Commands
                 parse.GetValue(autoplay),
                 parse.GetValue(backend),
                 parse.GetValue(key) ?? [],
+                parse.GetValue(rejoin),
+                parse.GetValue(watch),
                 parse.GetValue(uncapped));
             return GameProgram.Run(options, scenes);
         });

@@ -1,4 +1,5 @@
 using LastShell.Engine.Ui;
+using LastShell.Realtime.Keys;
 
 namespace LastShell.Desktop.Cli;
 
@@ -14,6 +15,8 @@ public sealed record PlayOptions(
     bool Autoplay,
     Uri? Backend = null,
     IReadOnlyList<string>? Keys = null,
+    bool Rejoin = false,
+    string? Watch = null,
     bool Uncapped = false)
 {
     /// <summary>The keys of "--key", in the order given; call once <see cref="Problem"/> has found none unreadable.</summary>
@@ -28,6 +31,9 @@ public sealed record PlayOptions(
     {
         if (AfterSeconds is <= 0 or double.NaN) return "--after must be a positive number of seconds";
         if (ScreenshotPath is not null && AfterSeconds is null) return "--screenshot needs --after SECONDS";
+        if ((Rejoin || Watch is not null) && Scene is not null) return "--rejoin and --watch start in the match; leave out --scene";
+        if (Rejoin && Watch is not null) return "give --rejoin or --watch, not both";
+        if (Watch is not null && KeyRules.Check(Watch) is { } problem) return $"--watch takes a room code: {problem}";
         if (ScreenshotPath is not null && Headless) return "--screenshot needs the window; leave out --headless";
         if (Presses.FirstOrDefault(p => ScheduledPress.Parse(p) is null) is { } bad)
             return $"--press takes {ScheduledPress.Format}, such as B_Settings@1.5; not '{bad}'";

@@ -2,7 +2,9 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using LastShell.Desktop.Records;
 using LastShell.Game.items;
+using LastShell.Game.records;
 using LastShell.Simulation.Bot;
 
 namespace LastShell.Desktop.Cli;
@@ -29,19 +31,34 @@ public static class SimulateCommand
             CustomParser = ValueParsers.WholeNumber("--seed", _ => null),
         };
         var json = new Option<bool>("--json") { Description = "Print the figures as one JSON object" };
+        var records = new Option<string?>("--records") { Description = "Write the record of every match into this folder", HelpName = "DIR" };
         var bot = LevelOption("--bot", "Level of the computer opponent: Easy, Normal (default) or Expert");
         var against = LevelOption("--against", "Level of a computer opponent playing the local side instead of the auto-player");
         var command = new Command("simulate", "Play bot matches headless, the local side by an auto-player, and print their figures")
         {
-            matches, seed, json, bot, against,
+            matches, seed, json, bot, against, records,
         };
         var online = SimulateOnline.AddTo(command);
-        command.SetAction(parse => online.IsOn(parse)
+        command.SetAction(parse => WithRecords(parse.GetValue(records), () => online.IsOn(parse)
             ? online.Run(parse, parse.GetValue(matches), parse.GetValue(seed), parse.GetValue(json),
                 parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error)
             : Run(parse.GetValue(matches), parse.GetValue(seed), parse.GetValue(json), Pairing(parse, bot, against),
-                parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+                parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error)));
         return command;
+    }
+
+    /// <summary>Runs with the matches' records written to <paramref name="directory"/>, or to none.</summary>
+    private static int WithRecords(string? directory, Func<int> run)
+    {
+        MatchRecords.Files = directory is null ? null : new DirectoryRecordFiles(directory);
+        try
+        {
+            return run();
+        }
+        finally
+        {
+            MatchRecords.Files = null;
+        }
     }
 
     private static Option<string?> LevelOption(string name, string description)

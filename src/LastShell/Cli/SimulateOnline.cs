@@ -23,6 +23,9 @@ public sealed class SimulateOnline
     private readonly Option<bool> _online = new("--online") { Description = "Play online matches as one device, through the backend" };
     private readonly Option<string?> _createCode = new("--create-code") { Description = "Create the private room of this code (match n after the first: CODE-n)", HelpName = "CODE" };
     private readonly Option<string?> _joinCode = new("--join-code") { Description = "Join the private room of this code (match n after the first: CODE-n)", HelpName = "CODE" };
+    private readonly Option<string?> _watchCode = new("--watch-code") { Description = "Only watch the match in the room of this code", HelpName = "CODE" };
+    private readonly Option<bool> _rejoin = new("--rejoin") { Description = "Come back to the match the profile was playing when its game stopped" };
+    private readonly Option<string?> _profile = new("--profile") { Description = "Keep this device's profile in this directory (kept in memory without it)", HelpName = "DIR" };
     private readonly Option<Uri?> _backend = BackendOption.Create();
     private readonly Option<double> _speed = new("--speed")
     {
@@ -42,6 +45,9 @@ public sealed class SimulateOnline
         command.Add(online._online);
         command.Add(online._createCode);
         command.Add(online._joinCode);
+        command.Add(online._watchCode);
+        command.Add(online._rejoin);
+        command.Add(online._profile);
         command.Add(online._backend);
         command.Add(online._speed);
         command.Validators.Add(online.Validate);
@@ -53,8 +59,10 @@ public sealed class SimulateOnline
     public int Run(ParseResult parse, int matches, int seed, bool json, TextWriter output, TextWriter error)
     {
         var options = new OnlineSimulationOptions(matches, seed, parse.GetValue(_createCode), parse.GetValue(_joinCode),
-            parse.GetValue(_speed), Username: $"Sim {seed}");
-        var backend = OnlineBackend.Start(parse.GetValue(_backend));
+            parse.GetValue(_speed), Username: $"Sim {seed}", ProfileDirectory: parse.GetValue(_profile), Rejoin: parse.GetValue(_rejoin),
+            WatchCode: parse.GetValue(_watchCode));
+        // The identity lives with the profile, as in the game, so a device started again is the same player to the rules.
+        var backend = OnlineBackend.Start(parse.GetValue(_backend), profileDirectory: parse.GetValue(_profile));
         error.WriteLine(backend.EmbeddedServer is null
             ? $"simulate: online through {backend.Settings}"
             : $"simulate: online through the embedded server this process started at {backend.Settings}");
@@ -82,11 +90,15 @@ public sealed class SimulateOnline
 
     private void Validate(System.CommandLine.Parsing.CommandResult result)
     {
-        string? create = result.GetValue(_createCode), join = result.GetValue(_joinCode);
-        if ((create is not null || join is not null || result.GetResult(_backend) is not null) && !result.GetValue(_online))
-            result.AddError("--create-code, --join-code and --backend need --online");
-        if (create is not null && join is not null) result.AddError("give --create-code or --join-code, not both");
-        foreach (string? code in new[] { create, join })
+        string? create = result.GetValue(_createCode), join = result.GetValue(_joinCode), watch = result.GetValue(_watchCode);
+        bool rejoin = result.GetValue(_rejoin);
+        if ((create is not null || join is not null || watch is not null || rejoin || result.GetResult(_profile) is not null
+                || result.GetResult(_backend) is not null) && !result.GetValue(_online))
+            result.AddError("--create-code, --join-code, --watch-code, --rejoin, --profile and --backend need --online");
+        if (new[] { create is not null, join is not null, watch is not null }.Count(given => given) > 1)
+            result.AddError("give one of --create-code, --join-code and --watch-code");
+        if (rejoin && (watch is not null || result.GetResult(_profile) is null)) result.AddError("--rejoin needs --profile and no --watch-code");
+        foreach (string? code in new[] { create, join, watch })
             if (code is not null && KeyRules.Check(code) is { } problem) result.AddError($"not a room code: {problem}");
     }
 
@@ -97,6 +109,7 @@ public sealed class SimulateOnline
         var latencies = report.Matches.SelectMany(m => m.CommandLatencyMs).Order().ToList();
         output.WriteLine(string.Format(c, "real seconds: {0:0.0}", elapsed.TotalSeconds));
         output.WriteLine(string.Format(c, "commands per match: {0:0.0}", report.Matches.Count == 0 ? 0 : report.Matches.Average(m => m.Sent.Count)));
+        output.WriteLine($"drift marks: {report.Matches.Sum(m => m.DriftMarks)}");
         output.WriteLine(string.Format(c, "command latency ms: p50 {0:0.0}, p99 {1:0.0}, max {2:0.0}", Percentile(latencies, 0.5), Percentile(latencies, 0.99), latencies.LastOrDefault()));
         foreach (var m in report.Matches)
         {
@@ -125,7 +138,9 @@ public sealed class SimulateOnline
             arrivedAt = m.Times.ArrivedAt,
             gameSeconds = Math.Round(m.GameSeconds, 2),
             realSeconds = Math.Round(m.RealSeconds, 2),
+            driftMarks = m.DriftMarks,
         }));
+        figures["driftMarks"] = report.Matches.Sum(m => m.DriftMarks);
         return figures.ToJsonString();
     }
 

@@ -11,7 +11,7 @@ internal static class DevicePair
 
     /// <summary>Starts one device; a code makes it the creator (or with <paramref name="join"/> the joiner) of that code's rooms.</summary>
     public static LastShellProcess Start(Uri backend, string state, int matches, int seed, string? code = null, bool join = false,
-        double speed = Speed)
+        double speed = Speed, params string[] extra)
     {
         var args = new List<string>
         {
@@ -21,6 +21,7 @@ internal static class DevicePair
             "--speed", speed.ToString(CultureInfo.InvariantCulture),
         };
         if (code is not null) args.AddRange([join ? "--join-code" : "--create-code", code]);
+        args.AddRange(extra);
         return LastShellProcess.Start(state, [.. args]);
     }
 

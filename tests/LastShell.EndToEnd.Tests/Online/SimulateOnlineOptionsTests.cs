@@ -5,8 +5,13 @@ namespace LastShell.EndToEnd.Tests.Online;
 public sealed class SimulateOnlineOptionsTests
 {
     [Theory]
-    [InlineData("--join-code x", "--create-code, --join-code and --backend need --online")]
-    [InlineData("--online --create-code a --join-code b", "give --create-code or --join-code, not both")]
+    [InlineData("--join-code x", "--create-code, --join-code, --watch-code, --rejoin, --profile and --backend need --online")]
+    [InlineData("--rejoin --profile p", "--create-code, --join-code, --watch-code, --rejoin, --profile and --backend need --online")]
+    [InlineData("--online --create-code a --join-code b", "give one of --create-code, --join-code and --watch-code")]
+    [InlineData("--online --join-code a --watch-code b", "give one of --create-code, --join-code and --watch-code")]
+    [InlineData("--online --rejoin", "--rejoin needs --profile and no --watch-code")]
+    [InlineData("--online --rejoin --profile p --watch-code a", "--rejoin needs --profile and no --watch-code")]
+    [InlineData("--online --watch-code a/b", "not a room code: key contains '/'")]
     [InlineData("--online --join-code a/b", "not a room code: key contains '/'")]
     [InlineData("--online --speed 0", "--speed must be a positive number")]
     [InlineData("--online --backend ftp://host/", "--backend must be an http:// or https:// address")]

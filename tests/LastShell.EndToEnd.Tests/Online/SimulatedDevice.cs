@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace LastShell.EndToEnd.Tests.Online;
 
 /// <summary>What one <c>simulate --online --json</c> process reported of its matches.</summary>
-internal sealed record SimulatedDevice(int Played, int Wins, int Losses, double LatencyP99Ms, IReadOnlyList<DeviceMatch> Matches)
+internal sealed record SimulatedDevice(int Played, int Wins, int Losses, double LatencyP99Ms, IReadOnlyList<DeviceMatch> Matches, int DriftMarks = 0)
 {
     public static SimulatedDevice Parse(string stdout)
     {
@@ -19,7 +19,8 @@ internal sealed record SimulatedDevice(int Played, int Wins, int Losses, double 
                 s.GetProperty("joinerLives").GetInt32(), s.GetProperty("roundsLeft").GetInt32())).ToList(),
             m.GetProperty("sent").EnumerateArray().Select(c => c.GetString()!).ToList())).ToList();
         return new SimulatedDevice(root.GetProperty("played").GetInt32(), root.GetProperty("wins").GetInt32(),
-            root.GetProperty("losses").GetInt32(), root.GetProperty("latencyP99Ms").GetDouble(), matches);
+            root.GetProperty("losses").GetInt32(), root.GetProperty("latencyP99Ms").GetDouble(), matches,
+            root.TryGetProperty("driftMarks", out var drift) ? drift.GetInt32() : 0);
     }
 }
 

@@ -37,6 +37,7 @@ internal sealed class LastShellProcess : IDisposable
         foreach (string arg in launch.Args) start.ArgumentList.Add(arg);
         // The state directory holds the database too, so that none of it lands in the real home.
         start.Environment["XDG_STATE_HOME"] = launch.StateDirectory;
+        // Match records go beside the state, never into the user's own data folder.
         start.Environment["XDG_DATA_HOME"] = launch.StateDirectory;
         start.Environment.Remove("LASTSHELL_BACKEND_TOKEN");
         start.Environment.Remove("LASTSHELL_BACKEND_ACCESS_TOKEN");

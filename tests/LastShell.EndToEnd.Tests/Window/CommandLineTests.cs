@@ -16,7 +16,7 @@ public sealed class CommandLineTests
         { "game", null, ["--headless", "--after", "20"], 0, "" },
         { "game", null, ["--headless", "--after", "2", "--press", "NoSuchButton@1", "--autoplay"], 0, "" },
         { "game", null, ["--headless", "--after", "1", "--scene", "NoSuchScene"], 2,
-            "lastshell: --scene: no scene 'NoSuchScene'; the scenes are Menu, Game, Demo, Preview, Axes (see lastshell --help)" },
+            "lastshell: --scene: no scene 'NoSuchScene'; the scenes are Menu, Game, Replay, Demo, Preview, Axes (see lastshell --help)" },
         { "game", null, ["--screenshot", "x.png"], 2, "lastshell: --screenshot needs --after SECONDS (see lastshell --help)" },
         { "game", null, ["--headless", "--after", "0"], 2, "lastshell: --after must be a positive number of seconds (see lastshell --help)" },
         { "game", null, ["--headless", "--after", "x"], 2, "lastshell: --after takes a number, not 'x' (see lastshell --help)" },

@@ -1,0 +1,91 @@
+using LastShell.Game.match;
+using LastShell.Game.online;
+using LastShell.Realtime.Keys;
+
+namespace LastShell.Game.Tests.online;
+
+public class RejoinTests
+{
+    private const string Room = "-room0000000000000001";
+
+    [Fact]
+    public void The_profile_keeps_the_running_match_from_its_start_and_forgets_it_at_its_end()
+    {
+        using var match = new OnlineMatch();
+        match.JoinPeerRoom();
+
+        Assert.Equal(new RunningMatch(Room, Server.ID, 1, default), RunningMatch.Load()! with { LastMove = default });
+        match.PeerSends(Server.OtherID + "-quit");
+        match.Host.Step();
+
+        Assert.True(match.Manager.FinishedGame);
+        Assert.Null(RunningMatch.Load());
+    }
+
+    [Theory]
+    [InlineData("", "p", 0, "1")]
+    [InlineData("r", "", 0, "1")]
+    [InlineData("r", "p", 2, "1")]
+    [InlineData("r", "p", 0, "soon")]
+    [InlineData("r", "p", 0, "-5")]
+    [InlineData("r", "p", 0, "99999999999999999999")]
+    public void A_damaged_entry_is_no_match_to_rejoin(string room, string player, int seat, string moved)
+    {
+        using var match = new OnlineMatch();
+        match.Preferences.SetString("runningRoom", room);
+        match.Preferences.SetString("runningPlayer", player);
+        match.Preferences.SetInt("runningSeat", seat);
+        match.Preferences.SetString("runningMoved", moved);
+
+        Assert.Null(RunningMatch.Load());
+    }
+
+    [Theory]
+    [InlineData(-10, true)]
+    [InlineData(RunningMatch.RejoinSeconds - 1, true)]
+    [InlineData(RunningMatch.RejoinSeconds + 1, false)]
+    public void A_match_can_be_rejoined_only_while_the_opponent_still_waits(double secondsLater, bool inTime)
+    {
+        var moved = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+        Assert.Equal(inTime, new RunningMatch(Room, "p", 0, moved).InTime(moved.AddSeconds(secondsLater)));
+    }
+
+    [Fact]
+    public void A_device_started_again_replays_the_room_to_where_it_was_sends_nothing_twice_and_plays_on()
+    {
+        List<string> commands;
+        string ownId;
+        int lives0, lives1, roundsLeft;
+        using (var first = new OnlineMatch())
+        {
+            first.JoinPeerRoom();
+            first.PeerLoads("101");
+            first.PeerSends(Server.OtherID + "-shoot-False");
+            Assert.True(first.Host.RunUntil(() => GameManager.IsMyTurn() && !GameManager.AwaitAction, 30), "the opponent's shot did not end");
+            (commands, ownId) = (first.Commands(), Server.ID);
+            (lives0, lives1, roundsLeft) = (first.Manager.Lives0, first.Manager.Lives1, first.Refs.Gun.Shots.Count);
+        }
+
+        using var again = new OnlineMatch(() => Info.Rejoin = true);
+        again.PeerCreatesRoom(Room);
+        again.Write($"Rooms/{Room}/Players/{ownId}", "Ann-1200");
+        again.Write($"Rooms/{Room}/status", RoomRecord.Closed);
+        foreach (string command in commands)
+            again.Write($"Rooms/{Room}/Commands/{PushKeyGenerator.Shared.Next()}", command);
+        RunningMatch.Save(Room, ownId, 1);
+        again.Start();
+        again.RunUntilStarted();
+        Assert.True(again.Host.RunUntil(() => !Server.CatchingUp && GameManager.IsMyTurn() && !GameManager.AwaitAction, 60), "the catch-up did not end");
+
+        Assert.Equal((ownId, 1), (Server.ID, GameManager.PlayerTurn));
+        Assert.Equal((lives0, lives1, roundsLeft), (again.Manager.Lives0, again.Manager.Lives1, again.Refs.Gun.Shots.Count));
+        Assert.Equal([.. commands, ownId + "-pause", ownId + "-unPause"], again.Commands(Room));
+        Assert.Equal(1f, again.Host.World.TimeScale);
+
+        // Its next move is new: sent once, after the notice that it is back.
+        again.Manager.Shoot(false, true, false);
+        again.Host.Step();
+        Assert.Equal([.. commands, ownId + "-pause", ownId + "-unPause", ownId + "-shoot-False"], again.Commands(Room));
+    }
+}
