@@ -11,6 +11,7 @@ public static class HeadlessStatics
     {
         HeadlessMatch.ClearChoice();
         OnlineSettings.Backend = null;
+        OnlineSettings.Choosing = Task.CompletedTask;
         debug.myLog = "";
     }
 }

@@ -5,11 +5,13 @@ namespace LastShell.Bench.Window;
 
 /// <summary>
 /// The window's peak memory: the game runs its default scene for 60 s under Xvfb with software GL while its
-/// VmHWM is read from /proc. Goal: under 200 MB. "--window-seconds N" shortens the run for a quick look.
+/// VmHWM is read from /proc. It serves its own embedded database on a port of its own, as a game alone on its machine
+/// does (on the default port another process may already serve, and the figure would leave the server out).
+/// Goal: at most 170 MB. "--window-seconds N" shortens the run for a quick look.
 /// </summary>
 public static class WindowBenchmarks
 {
-    private const double GoalMegabytes = 200;
+    private const double GoalMegabytes = 170;
     private const double DefaultSeconds = 60;
 
     public static void Run(string[] args)
@@ -25,7 +27,7 @@ public static class WindowBenchmarks
         var game = Path.Combine(AppContext.BaseDirectory, "LastShell.dll");
         var start = new ProcessStartInfo(xvfbRun) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--profile", Path.Combine(work, "profile"),
-                     "--screenshot", Path.Combine(work, "x.png"), "--after", seconds.ToString(CultureInfo.InvariantCulture) })
+                     "--backend", $"http://127.0.0.1:{WindowFrameRate.FreePort()}/", "--screenshot", Path.Combine(work, "x.png"), "--after", seconds.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         start.Environment["XDG_STATE_HOME"] = Path.Combine(work, "state");
@@ -53,7 +55,7 @@ public static class WindowBenchmarks
             return;
         }
         double megabytes = peak / (1024.0 * 1024.0);
-        string verdict = megabytes < GoalMegabytes ? "within" : "OVER";
+        string verdict = megabytes <= GoalMegabytes ? "within" : "OVER";
         Console.WriteLine(FormattableString.Invariant(
             $"window: peak RSS (VmHWM) {megabytes:F1} MB after {seconds:F0} s of the default scene, {verdict} the goal of {GoalMegabytes:F0} MB (exit {runner.ExitCode})"));
     }

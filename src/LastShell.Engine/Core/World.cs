@@ -241,9 +241,16 @@ public sealed class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
-            if (!c.IsDestroyed && c is T t && (includeInactive || c.IsActiveAndEnabled)) list.Add(t);
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Like the list-returning form, into a list the caller keeps from frame to frame: no allocation.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is { IsDestroyed: false } c && c is T t && (includeInactive || c.IsActiveAndEnabled)) into.Add(t);
     }
 
     public GameObject? FindObject(string name)

@@ -71,8 +71,23 @@ public sealed class UiInput
     /// <summary>Active canvases in drawing order.</summary>
     public List<Canvas> Canvases()
     {
-        var list = _world.FindObjectsOfType<Canvas>();
-        return list.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+        var list = new List<Canvas>();
+        Canvases(list);
+        return list;
+    }
+
+    /// <summary>Active canvases in drawing order, into a list the caller keeps: what the window does every frame.</summary>
+    public void Canvases(List<Canvas> into)
+    {
+        _world.FindObjectsOfType(into);
+        // Insertion sort: stable (equal sort orders keep their order in the world) and few canvases.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var canvas = into[i];
+            int j = i - 1;
+            for (; j >= 0 && into[j].SortOrder > canvas.SortOrder; j--) into[j + 1] = into[j];
+            into[j + 1] = canvas;
+        }
     }
 
     private static void Visit(GameObject go, Vector2 p, ref GameObject? hit)

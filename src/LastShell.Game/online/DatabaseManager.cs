@@ -55,6 +55,7 @@ public sealed class DatabaseManager : Component
     /// <summary>The start-up check: the backend answers a read of this user's record.</summary>
     private IEnumerator CheckAndFixDependancies()
     {
+        if (!OnlineSettings.Choosing.IsCompleted) yield return new WaitUntil(() => OnlineSettings.Choosing.IsCompleted);
         var settings = OnlineSettings.Backend;
         var client = BackendConnection.For(World, settings);
         if (client is null)

@@ -8,4 +8,10 @@ public static class OnlineSettings
     /// set one; a scene without a backend then waits on its loading screen and never reaches out to the network.
     /// </summary>
     public static BackendSettings? Backend { get; set; }
+
+    /// <summary>
+    /// Done once <see cref="Backend"/> is chosen. The window chooses while its first frames are drawn (starting the
+    /// embedded server takes a while); a database manager waits for it before it reads the setting.
+    /// </summary>
+    public static Task Choosing { get; set; } = Task.CompletedTask;
 }

@@ -3,6 +3,7 @@ using LastShell.Desktop.Online;
 using LastShell.Desktop.Window;
 using LastShell.Desktop.Records;
 using LastShell.Engine.Logging;
+using LastShell.Game.online;
 using LastShell.Game.records;
 
 namespace LastShell.Desktop.App;
@@ -41,9 +42,24 @@ public static class GameProgram
         MatchRecorder.Seed = options.Seed;
         try
         {
-            // Online play needs its backend before the first scene: the menu's private rooms already use it.
-            using var backend = OnlineBackend.Start(options.Backend, profileDirectory: lease.Directory);
-            return options.Headless ? HeadlessRunner.Run(options, scenes, lease) : GameWindow.Run(options, scenes, lease);
+            if (options.Headless)
+            {
+                // Headless runs keep their clock free of the wait: the backend is chosen before the first scene.
+                using var chosen = OnlineBackend.Start(options.Backend, profileDirectory: lease.Directory);
+                return HeadlessRunner.Run(options, scenes, lease);
+            }
+            // The embedded server takes about half a second to start: the window's first frames need none of it,
+            // and the menu's database manager waits for it (see OnlineSettings.Choosing).
+            var backend = Task.Run(() => OnlineBackend.StartAsync(options.Backend, profileDirectory: lease.Directory));
+            OnlineSettings.Choosing = backend;
+            try
+            {
+                return GameWindow.Run(options, scenes, lease);
+            }
+            finally
+            {
+                backend.GetAwaiter().GetResult().Dispose();
+            }
         }
         catch (Exception e)
         {

@@ -54,13 +54,14 @@ public static class Commands
             Description = "Play the player's side of matches against the computer with the simulation's auto-player, on a clock of 60 fixed frames per second run as fast as the machine allows",
         };
 
+        var uncapped = new Option<bool>("--uncapped") { Description = "Draw as many frames as the machine allows, without the frame cap or vertical sync (for measuring)" };
         var backend = BackendOption.Create();
         var rejoin = new Option<bool>("--rejoin") { Description = "Go straight back to the online match the profile was playing when the game stopped" };
         var watch = new Option<string?>("--watch") { Description = "Go straight to watching the match in the room of this code", HelpName = "CODE" };
 
         var root = new RootCommand("LastShell: a two-player table game with a shotgun, live and blank rounds, and items")
         {
-            profile, seed, scene, screenshot, after, headless, press, key, autoplay, backend, rejoin, watch,
+            profile, seed, scene, screenshot, after, headless, press, key, autoplay, uncapped, backend, rejoin, watch,
         };
         foreach (var command in Subcommands()) root.Add(command);
 
@@ -78,7 +79,8 @@ public static class Commands
                 parse.GetValue(backend),
                 parse.GetValue(key) ?? [],
                 parse.GetValue(rejoin),
-                parse.GetValue(watch));
+                parse.GetValue(watch),
+                parse.GetValue(uncapped));
             return GameProgram.Run(options, scenes);
         });
         return root;

@@ -16,7 +16,8 @@ public sealed record PlayOptions(
     Uri? Backend = null,
     IReadOnlyList<string>? Keys = null,
     bool Rejoin = false,
-    string? Watch = null)
+    string? Watch = null,
+    bool Uncapped = false)
 {
     /// <summary>The keys of "--key", in the order given; call once <see cref="Problem"/> has found none unreadable.</summary>
     public IReadOnlyList<(Key Key, double AtSeconds)> ScheduledKeys() =>

@@ -19,19 +19,22 @@ public sealed class SceneRenderer : IDisposable
     private readonly OutlinePass _outlines;
     private readonly FlashPass _flashes;
     private readonly PicturePass _pictures;
+    // Made once: a method group turned into a delegate every frame would allocate every frame.
+    private readonly Action<ModelPicture, RenderTexture2D> _drawPicture;
 
     public SceneRenderer()
     {
         _outlines = new OutlinePass(_shader, _meshes);
         _flashes = new FlashPass(_shader, _meshes);
         _pictures = new PicturePass(_shader, _meshes);
+        _drawPicture = _pictures.Draw;
     }
 
     /// <summary>The pictures of 3D models that images show, drawn with this renderer's meshes and shader.</summary>
     public PictureCache Pictures { get; } = new();
 
     /// <summary>Draws the pictures the images asked for since the last call; call it outside the 3D view and the widgets.</summary>
-    public void DrawPendingPictures() => Pictures.DrawPending(_pictures.Draw);
+    public void DrawPendingPictures() => Pictures.DrawPending(_drawPicture);
 
     public void Draw(World world, Letterbox box)
     {

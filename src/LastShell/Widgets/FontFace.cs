@@ -23,8 +23,7 @@ public sealed unsafe class FontFace : IGlyphMetrics, IDisposable
     {
         var font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return null;
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        var texture = MipChain.Build(font.Texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
         return new FontFace(font, owned: true);

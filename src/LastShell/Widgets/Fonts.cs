@@ -24,9 +24,20 @@ public sealed class Fonts : IDisposable
     /// <summary>The bold face, or null when there is none and bold text is drawn twice instead.</summary>
     public FontFace? Bold { get; }
 
-    public static Fonts Load()
+    /// <summary>
+    /// Asks fontconfig for the regular and the bold file, both at once and off the calling thread: each answer costs
+    /// a process start, which the window can spend opening itself.
+    /// </summary>
+    public static Task<(string? Regular, string? Bold)> FindFiles()
     {
-        var regularPath = FontLocator.Find("DejaVu Sans");
+        var regular = Task.Run(() => FontLocator.Find("DejaVu Sans"));
+        var bold = Task.Run(() => FontLocator.Find("DejaVu Sans:bold"));
+        return Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskScheduler.Default);
+    }
+
+    public static Fonts Load(Task<(string? Regular, string? Bold)> files)
+    {
+        var (regularPath, boldPath) = files.GetAwaiter().GetResult();
         var regular = regularPath is null ? null : FontFace.Load(regularPath, BaseSize, Codepoints);
         if (regular is null)
         {
@@ -34,7 +45,6 @@ public sealed class Fonts : IDisposable
             return new Fonts(FontFace.BuiltIn(), null);
         }
         // Without a bold file fontconfig answers with the regular one, which would not look bold.
-        var boldPath = FontLocator.Find("DejaVu Sans:bold");
         var bold = boldPath is null || boldPath == regularPath ? null : FontFace.Load(boldPath, BaseSize, Codepoints);
         return new Fonts(regular, bold);
     }

@@ -15,6 +15,7 @@ namespace LastShell.Desktop.Widgets;
 public sealed class WidgetRenderer : IDisposable
 {
     private readonly Fonts _fonts;
+    private readonly List<Canvas> _canvases = new();
     private readonly ClipStack _clips = new();
     private readonly ClipTargets _clipTargets;
     private readonly ImageDrawer _images;
@@ -24,10 +25,11 @@ public sealed class WidgetRenderer : IDisposable
     private readonly InputFieldDrawer _fields;
 
     /// <param name="pictures">Where images find the pictures of 3D models they show.</param>
-    public WidgetRenderer(PictureCache pictures)
+    /// <param name="fontFiles">The font files being found (see <see cref="Fonts.FindFiles"/>).</param>
+    public WidgetRenderer(PictureCache pictures, Task<(string? Regular, string? Bold)> fontFiles)
     {
         _images = new ImageDrawer(pictures);
-        _fonts = Fonts.Load();
+        _fonts = Fonts.Load(fontFiles);
         _texts = new TextDrawer(_fonts);
         _clipTargets = new ClipTargets(_clips);
         _sliders = new SliderDrawer(_images, _clips);
@@ -40,7 +42,8 @@ public sealed class WidgetRenderer : IDisposable
         if (box.Scale <= 0) return;
         // Shapes are given clockwise or not; none of them has a back to hide.
         Rlgl.DisableBackfaceCulling();
-        foreach (var canvas in world.Ui.Canvases()) DrawTree(canvas.GameObject, box, isRoot: true);
+        world.Ui.Canvases(_canvases);
+        for (int i = 0; i < _canvases.Count; i++) DrawTree(_canvases[i].GameObject, box, isRoot: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _texts.EndFrame();

@@ -31,32 +31,43 @@ public sealed class GameWindow : IDisposable
     private readonly WindowInput _input = new();
     private readonly WindowPlacement _placement;
 
-    private GameWindow(World world, RaylibAudioBackend? audio)
+    private GameWindow(World world, RaylibAudioBackend? audio, Task<(string? Regular, string? Bold)> fontFiles)
     {
         _world = world;
         _audio = audio;
         _placement = new WindowPlacement(world.Services.Preferences);
-        _widgets = new WidgetRenderer(_scene.Pictures);
+        _widgets = new WidgetRenderer(_scene.Pictures, fontFiles);
     }
 
     public static int Run(PlayOptions options, SceneCatalog scenes, ProfileLease profile)
     {
+        var fontFiles = Fonts.FindFiles();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var audio = RaylibAudioBackend.Open(GameSession.RealTimeNow);
-        if (audio is RaylibAudioBackend) SoundLibrary.Use(SoundSynth.CreateAll());
+        // Synthesizing the sounds takes a few tenths of a second: it runs while the window opens.
+        var sounds = audio is RaylibAudioBackend ? Task.Run(SoundSynth.CreateAll) : null;
         try
         {
             var session = GameSession.Create(options, profile.Directory, scenes, audio, DesktopDevices.Window());
-            if (!OpenWindow(profile.WindowTitle))
+            // The first scene needs no window and the window no scene: both are made at once, for a sooner first frame.
+            var building = Task.Run(() =>
             {
+                // The first scene's audio manager takes its table from the library.
+                if (sounds is not null) SoundLibrary.Use(sounds.GetAwaiter().GetResult());
+                session.Start();
+            });
+            if (!OpenWindow(profile.WindowTitle, options.Uncapped))
+            {
+                building.Wait();
                 Console.Error.WriteLine($"lastshell: cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
                 return 1;
             }
             try
             {
-                using var window = new GameWindow(session.World, audio as RaylibAudioBackend);
+                using var window = new GameWindow(session.World, audio as RaylibAudioBackend, fontFiles);
+                building.GetAwaiter().GetResult();
+                // After the build, which may write the preferences this reads.
                 window._placement.Restore();
-                session.Start();
                 return window.Loop(options);
             }
             finally
@@ -70,9 +81,9 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static bool OpenWindow(string title)
+    private static bool OpenWindow(string title, bool uncapped)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // On a GPU multisampling is nearly free; in software GL it costs four times the framebuffer in our memory, and much CPU.
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1") flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -88,6 +99,8 @@ public sealed class GameWindow : IDisposable
     {
         var automation = RunAutomation.From(options);
         var clock = Stopwatch.StartNew();
+        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+        long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         double last = 0;
         bool minimized = false;
         int frameRate = -1;
@@ -113,7 +126,7 @@ public sealed class GameWindow : IDisposable
             if (_world.TargetFrameRate != frameRate)
             {
                 frameRate = _world.TargetFrameRate;
-                Raylib.SetTargetFPS(frameRate > 0 ? frameRate : 60);
+                Raylib.SetTargetFPS(options.Uncapped ? 0 : frameRate > 0 ? frameRate : 60);
             }
 
             Raylib.BeginDrawing();
@@ -124,12 +137,16 @@ public sealed class GameWindow : IDisposable
             bool done = options.AfterSeconds is { } after && _world.RealTime >= after;
             if (done && options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
             Raylib.EndDrawing();
-            framesDrawn++;
+            // The window benchmark reads this line for the time to the first picture.
+            if (framesDrawn++ == 0)
+                Log.Info(FormattableString.Invariant($"first frame: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after the process started"));
             if (done) break;
         }
         _placement.Save();
         // The window benchmark reads this line for the frame rate.
-        Log.Info(FormattableString.Invariant($"frames: {framesDrawn} drawn in {clock.Elapsed.TotalSeconds:0.000} s"));
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalSeconds;
+        double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, framesDrawn);
+        Log.Info(FormattableString.Invariant($"frames: {framesDrawn} drawn in {clock.Elapsed.TotalSeconds:0.000} s, {cpu:0.00} CPU s, {allocated:0} B allocated a frame"));
         _world.RaiseQuit();
         return exitCode;
     }

@@ -34,6 +34,27 @@ public class DatabaseManagerTests
     }
 
     [Fact]
+    public void A_manager_started_while_the_backend_is_chosen_waits_for_it_and_then_connects()
+    {
+        using var db = new DatabaseHost(withBackend: false);
+        var chosen = new TaskCompletionSource();
+        OnlineSettings.Choosing = chosen.Task;
+        db.Start();
+
+        db.Host.RunFor(1);
+        Assert.False(db.Host.Logged(DatabaseManager.Offline));
+        Assert.False(DatabaseManager.IsReady);
+
+        OnlineSettings.Backend = BackendSettings.InMemory(db.Database);
+        chosen.SetResult();
+        db.Host.Step();
+        db.Host.Step();
+
+        Assert.True(DatabaseManager.IsReady);
+        Assert.False(db.Host.Logged(DatabaseManager.Offline));
+    }
+
+    [Fact]
     public void Without_a_backend_the_game_is_offline_and_waiting_actions_never_run()
     {
         using var db = new DatabaseHost(withBackend: false);
