@@ -9,8 +9,8 @@ internal static class MatchKeyboard
 {
     public static void Build(References refs, GameObject hud, GameObject chooseShoot, GameObject quitTab, GameObject loadingScreen)
     {
-        // Under the give-up button: clear of the targets, the turn pill and the notices low in the middle.
-        var box = Panel("Key hint", hud, new Rect(20, 76, 560, 34), Card);
+        // Under the lives and the round tally: clear of them, the targets, the turn pill and the notices low in the middle.
+        var box = Panel("Key hint", hud, new Rect(20, 132, 560, 34), Card);
         box.CornerRadius = 17;
         var line = Label("T_KeyHint", box.GameObject, new Rect(16, 0, 544, 34), "", 18, Ink, TextAlign.Left);
         line.RichText = false;
