@@ -23,6 +23,9 @@ if [ $# -gt 0 ]; then
   exit 2
 fi
 
+# The window's GL, X11, font and sound libraries come from the system.
+bash scripts/install-packages.sh
+
 case "$(uname -m)" in
   x86_64) rid=linux-x64 ;;
   aarch64 | arm64) rid=linux-arm64 ;;
