@@ -47,17 +47,9 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    /// <summary>The local player's move, with nothing under way and no new magazine or dealing on show.</summary>
-    private bool MayAct() =>
-        GameManager.Initialized && !Server.CatchingUp && GameManager.IsMyTurn() && !GameManager.AwaitAction && !Match.FinishedGame
-        && ItemManager.FinishedPlacingItems && !ItemManager.IsFloatingItem && Gun.Shots.Count > 0
-        && !Gun.Rounds.Exists(r => r.ActiveSelf);
+    private bool MayAct() => LocalTurn.MayAct(_ref);
 
-    private void PlaceFloatingItem()
-    {
-        var free = _ref.ItemManager.ItemsPlace0.Where(p => p.Item is null).ToList();
-        if (free.Count > 0) Touch(free[GameRandom.Range(0, free.Count - 1)].GameObject);
-    }
+    private void PlaceFloatingItem() => LocalTurn.PlaceDealtItem(World, _ref);
 
     private IEnumerator ActCor()
     {

@@ -51,17 +51,9 @@ public sealed class LevelPlayer : Component
         }
     }
 
-    /// <summary>The local player's move, with nothing under way and no new magazine or dealing on show.</summary>
-    private bool MayAct() =>
-        GameManager.Initialized && GameManager.IsMyTurn() && !GameManager.AwaitAction && !Match.FinishedGame
-        && ItemManager.FinishedPlacingItems && !ItemManager.IsFloatingItem && Gun.Shots.Count > 0
-        && !Gun.Rounds.Exists(r => r.ActiveSelf);
+    private bool MayAct() => LocalTurn.MayAct(_ref);
 
-    private void PlaceFloatingItem()
-    {
-        var free = Row.Where(p => p.Item is null).ToList();
-        if (free.Count > 0) Touch(free[GameRandom.Range(0, free.Count - 1)].GameObject);
-    }
+    private void PlaceFloatingItem() => LocalTurn.PlaceDealtItem(World, _ref);
 
     /// <summary>The computer opponent's turn rules, played from the local row.</summary>
     private IEnumerator RulesTurnCor()
