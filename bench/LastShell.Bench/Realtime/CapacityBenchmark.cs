@@ -12,7 +12,8 @@ namespace LastShell.Bench.Realtime;
 /// of the intended commands were sent (the load itself fell behind).
 /// </summary>
 /// <param name="serverEnvironment">Variables for the server process beside those of its collector, e.g. collector settings to try.</param>
-internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<string, string> serverEnvironment)
+/// <param name="anchor">False skips the Redis column, when trying server settings against each other.</param>
+internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<string, string> serverEnvironment, bool anchor = true)
 {
     private const double P99Limit = 50;
     private const double OfferedLimit = 0.99;
@@ -37,7 +38,7 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
         if (serverEnvironment.Count > 0)
             Console.WriteLine($"  server environment: {string.Join(' ', serverEnvironment.Select(pair => $"{pair.Key}={pair.Value}"))}");
         CapacityFileLimit.Raise(steps.Max() * 4 + 4096);
-        bool redis = RedisServer.Installed;
+        bool redis = anchor && RedisServer.Installed;
         if (!redis)
             Console.WriteLine("  durable redis: skipped, no redis-server on PATH (scripts/bench.sh installs it)");
         int best = 0, redisBest = 0;

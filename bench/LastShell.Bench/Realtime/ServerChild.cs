@@ -99,15 +99,14 @@ internal sealed record CollectorFigures(double Seconds, double PauseMilliseconds
         LongestPauseMilliseconds, Gen0 - before.Gen0, Gen1 - before.Gen1, Gen2 - before.Gen2, AllocatedBytes - before.AllocatedBytes);
 }
 
-/// <summary>Watches the collections of this process every few milliseconds for the longest pause among them.</summary>
+/// <summary>Looks at the last collection of this process every 10 ms, for the longest pause among them.</summary>
 internal sealed class LongestPause : IDisposable
 {
-    private static readonly GCKind[] Kinds = [GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background];
     private readonly Timer _timer;
-    private readonly long[] _seen = new long[Kinds.Length];
+    private long _seen;
     private double _longest;
 
-    public LongestPause() => _timer = new Timer(_ => Look(), null, 0, 5);
+    public LongestPause() => _timer = new Timer(_ => Look(), null, 0, 10);
 
     public double TakeLongest()
     {
@@ -126,17 +125,14 @@ internal sealed class LongestPause : IDisposable
     {
         lock (_timer)
         {
-            for (int i = 0; i < Kinds.Length; i++)
-            {
-                var info = GC.GetGCMemoryInfo(Kinds[i]);
-                if (info.Index == _seen[i])
-                    continue;
-                _seen[i] = info.Index;
-                double pause = 0;
-                foreach (var span in info.PauseDurations)
-                    pause += span.TotalMilliseconds;
-                _longest = Math.Max(_longest, pause);
-            }
+            var info = GC.GetGCMemoryInfo(GCKind.Any);
+            if (info.Index == _seen)
+                return;
+            _seen = info.Index;
+            double pause = 0;
+            foreach (var span in info.PauseDurations)
+                pause += span.TotalMilliseconds;
+            _longest = Math.Max(_longest, pause);
         }
     }
 }

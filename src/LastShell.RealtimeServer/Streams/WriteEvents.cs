@@ -36,7 +36,7 @@ internal sealed class WriteEvents(StoredWrite write)
 
     /// <summary>The event for a stream whose path is the first <paramref name="depth"/> segments of the written path.</summary>
     public byte[] ForStreamAbove(int depth) =>
-        StreamEvents.Change(write.IsPatch, DbPath.FromSegments(write.Path.Segments.Skip(depth)), Data);
+        StreamEvents.Change(write.IsPatch, write.Path, depth, Data);
 
     /// <summary>The events for a stream strictly below the written path.</summary>
     public IEnumerable<byte[]> ForStreamBelow(DbPath streamPath)
