@@ -12,21 +12,28 @@ internal sealed class LeafTree
 {
     public const int MaxIndexes = 64;
 
+    private static readonly Leaf Root = Leaf.At([]);
+
     private readonly SortedSet<Leaf> _leaves = new(Leaf.ByPath);
     private readonly Dictionary<(string Parent, string Child), (ChildValueIndex Index, long LastUse)> _indexes = [];
     private long _uses;
+    // Bit d set: some index holds leaves of depth d (its parent's depth + 2).
+    private ulong _indexedLeafDepths;
 
     /// <summary>Replaces the subtree at <paramref name="path"/> with <paramref name="leaves"/>.</summary>
     public void Apply(byte[] path, IEnumerable<Leaf> leaves)
     {
-        foreach (var leaf in Range(path).ToArray())
-            Remove(leaf);
-        // A scalar stored above the written path gives way to the map that now holds the value.
-        foreach (int length in PathEncoding.AncestorLengths(path))
+        // Min of a view is a tree descent: a fresh location (most writes) is found empty without walking anything.
+        var subtree = _leaves.GetViewBetween(Leaf.At(path), Leaf.At(PathEncoding.SubtreeEnd(path)));
+        if (subtree.Min.Path is not null)
         {
-            if (_leaves.TryGetValue(Leaf.At(path[..length]), out Leaf above))
-                Remove(above);
+            foreach (var leaf in subtree.ToArray())
+                Remove(leaf);
         }
+        // A scalar stored above the written path gives way to the map that now holds the value. Nothing lies below a
+        // scalar, so one above the path, once the path's own subtree is gone, is the leaf just before it.
+        while (_leaves.GetViewBetween(Root, Leaf.At(path)).Max is { Path: { } before } above && PathEncoding.IsStrictAncestor(before, path))
+            Remove(above);
         foreach (var leaf in leaves)
             Add(leaf);
     }
@@ -34,7 +41,7 @@ internal sealed class LeafTree
     public void Add(Leaf leaf)
     {
         _leaves.Add(leaf);
-        if (_indexes.Count > 0 && IndexOf(leaf.Path, out byte[] childPath) is { } index)
+        if (_indexedLeafDepths != 0 && IndexOf(leaf.Path, out byte[] childPath) is { } index)
             index.Add(leaf.Value, childPath);
     }
 
@@ -55,7 +62,12 @@ internal sealed class LeafTree
             return kept.Index;
         }
         if (_indexes.Count == MaxIndexes)
+        {
             _indexes.Remove(_indexes.MinBy(pair => pair.Value.LastUse).Key);
+            _indexedLeafDepths = 0;
+            foreach (var other in _indexes.Keys)
+                _indexedLeafDepths |= LeafDepthBit(PathEncoding.Depth(Encoding.Latin1.GetBytes(other.Parent)));
+        }
         var index = new ChildValueIndex();
         byte[] name = PathEncoding.EncodeSegment(child);
         foreach (byte[] childPath in Children(parent))
@@ -64,13 +76,16 @@ internal sealed class LeafTree
                 index.Add(value.Value, childPath);
         }
         _indexes[key] = (index, ++_uses);
+        _indexedLeafDepths |= LeafDepthBit(PathEncoding.Depth(parent));
         return index;
     }
+
+    private static ulong LeafDepthBit(int parentDepth) => parentDepth + 2 < 64 ? 1UL << (parentDepth + 2) : 0;
 
     private void Remove(Leaf leaf)
     {
         _leaves.Remove(leaf);
-        if (_indexes.Count > 0 && IndexOf(leaf.Path, out byte[] childPath) is { } index)
+        if (_indexedLeafDepths != 0 && IndexOf(leaf.Path, out byte[] childPath) is { } index)
             index.Remove(leaf.Value, childPath);
     }
 
@@ -95,6 +110,10 @@ internal sealed class LeafTree
     private ChildValueIndex? IndexOf(byte[] path, out byte[] childPath)
     {
         childPath = [];
+        // Most leaves lie at a depth no index looks at: told apart without allocating anything.
+        int depth = PathEncoding.Depth(path);
+        if (depth >= 64 || (_indexedLeafDepths & (1UL << depth)) == 0)
+            return null;
         var starts = PathEncoding.AncestorLengths(path);
         if (starts.Count < 2)
             return null;
