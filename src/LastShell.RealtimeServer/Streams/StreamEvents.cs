@@ -82,6 +82,23 @@ internal static class StreamEvents
         }
     }
 
+    /// <summary>The same, with the callback's state passed along, so that a static callback allocates nothing.</summary>
+    public static byte[] Render<TState>(TState state, Action<Utf8JsonWriter, TState> write)
+    {
+        var (buffer, writer) = Take();
+        try
+        {
+            writer.Reset(buffer);
+            write(writer, state);
+            writer.Flush();
+            return buffer.WrittenSpan.ToArray();
+        }
+        finally
+        {
+            Give(buffer, writer);
+        }
+    }
+
     /// <summary>This thread's buffer and writer; fresh ones when they are in use already (a render inside a render).</summary>
     private static (ArrayBufferWriter<byte> Buffer, Utf8JsonWriter Writer) Take()
     {

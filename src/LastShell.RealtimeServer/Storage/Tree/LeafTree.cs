@@ -21,22 +21,29 @@ internal sealed class LeafTree
     private ulong _indexedLeafDepths;
 
     /// <summary>Replaces the subtree at <paramref name="path"/> with <paramref name="leaves"/>.</summary>
-    public void Apply(byte[] path, IEnumerable<Leaf> leaves)
+    public void Apply(byte[] path, List<Leaf> leaves)
     {
-        // Min of a view is a tree descent: a fresh location (most writes) is found empty without walking anything.
-        var subtree = _leaves.GetViewBetween(Leaf.At(path), Leaf.At(PathEncoding.SubtreeEnd(path)));
-        if (subtree.Min.Path is not null)
+        // The last leaf before the subtree's end is a tree descent (Max of a view): outside the subtree, the subtree
+        // is empty (most writes go to a fresh location) and that leaf is the one just before the path.
+        Leaf before = _leaves.GetViewBetween(Root, Leaf.At(PathEncoding.SubtreeEnd(path))).Max;
+        if (before.Path is not null && before.Path.AsSpan().StartsWith(path))
         {
-            foreach (var leaf in subtree.ToArray())
+            foreach (var leaf in Range(path).ToArray())
                 Remove(leaf);
+            before = Before(path);
         }
         // A scalar stored above the written path gives way to the map that now holds the value. Nothing lies below a
         // scalar, so one above the path, once the path's own subtree is gone, is the leaf just before it.
-        while (_leaves.GetViewBetween(Root, Leaf.At(path)).Max is { Path: { } before } above && PathEncoding.IsStrictAncestor(before, path))
-            Remove(above);
+        while (before.Path is not null && PathEncoding.IsStrictAncestor(before.Path, path))
+        {
+            Remove(before);
+            before = Before(path);
+        }
         foreach (var leaf in leaves)
             Add(leaf);
     }
+
+    private Leaf Before(byte[] path) => _leaves.GetViewBetween(Root, Leaf.At(path)).Max;
 
     public void Add(Leaf leaf)
     {

@@ -20,14 +20,15 @@ internal static class PathEncoding
     /// <summary>The path's encoding, in an array of exactly its length.</summary>
     public static byte[] Encode(DbPath path)
     {
+        // Indexed, not enumerated: an enumerator of the segments would be one more object.
         var segments = path.Segments;
         int length = 0;
-        foreach (string key in segments)
-            length += EncodedLength(key);
+        for (int i = 0; i < segments.Count; i++)
+            length += EncodedLength(segments[i]);
         byte[] encoded = new byte[length];
         int at = 0;
-        foreach (string key in segments)
-            at += WriteSegment(encoded.AsSpan(at), key);
+        for (int i = 0; i < segments.Count; i++)
+            at += WriteSegment(encoded.AsSpan(at), segments[i]);
         return encoded;
     }
 

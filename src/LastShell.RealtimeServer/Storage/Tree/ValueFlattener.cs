@@ -19,7 +19,7 @@ internal sealed class ValueFlattener
 
     private readonly ArrayBufferWriter<byte> _path = new();
     private readonly List<int> _segmentStarts = [];
-    private List<Leaf> _leaves = [];
+    private List<Leaf> _leaves = new(1);
     private int _depth;
 
     /// <summary>The leaves sorted by path, or null with <paramref name="error"/> set.</summary>
@@ -39,7 +39,7 @@ internal sealed class ValueFlattener
         }
         finally
         {
-            flattener._leaves = [];
+            flattener._leaves = new(1);
             if (flattener._path.Capacity <= 4096)
                 t_flattener = flattener;
         }
@@ -50,8 +50,9 @@ internal sealed class ValueFlattener
         _path.ResetWrittenCount();
         _segmentStarts.Clear();
         _depth = 0;
-        foreach (string key in at.Segments)
-            Push(key);
+        var segments = at.Segments;
+        for (int i = 0; i < segments.Count; i++)
+            Push(segments[i]);
     }
 
     private string? Visit(JsonElement value)
