@@ -22,11 +22,12 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
 
     // Each load process runs the workstation collector without background collections: several server collectors
     // on one machine would stop the world on every core at once, and the background one paused a load process
-    // 80-130 ms a second at 2,000 rooms against 35 ms without it. Socket completions run on the thread that polls
-    // the sockets, so the load wakes no other thread per event.
+    // 80-130 ms a second at 2,000 rooms against 35 ms without it; a young generation of 64 MB makes its collections
+    // rare. Socket completions run on the thread that polls the sockets, so the load wakes no other thread per event.
     private static readonly Dictionary<string, string> LoadEnvironment = new()
     {
         ["DOTNET_gcConcurrent"] = "0",
+        ["DOTNET_GCgen0size"] = "0x4000000",
         ["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1",
     };
 

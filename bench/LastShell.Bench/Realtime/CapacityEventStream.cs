@@ -97,10 +97,14 @@ internal sealed class CapacityEventStream(Action<ReadOnlySpan<byte>> onData)
     };
 }
 
-/// <summary>The head of an HTTP/1.1 reply, fed in pieces: its status, its body's length, whether it is chunked.</summary>
+/// <summary>
+/// The head of an HTTP/1.1 reply, fed in pieces: its status, its body's length, whether it is chunked; read off the
+/// bytes without making strings, since every command's answer has one.
+/// </summary>
 internal sealed class CapacityReplyHead
 {
-    private readonly List<byte> _bytes = new(256);
+    private byte[] _bytes = new byte[512];
+    private int _length;
 
     public bool Complete { get; private set; }
 
@@ -113,43 +117,47 @@ internal sealed class CapacityReplyHead
     /// <summary>Takes bytes until the head is whole; returns how many it took.</summary>
     public int Feed(ReadOnlySpan<byte> bytes)
     {
-        for (int i = 0; i < bytes.Length; i++)
+        int end = -1;
+        for (int i = 0; i < bytes.Length && end < 0; i++)
         {
-            _bytes.Add(bytes[i]);
-            int n = _bytes.Count;
-            if (n >= 4 && _bytes[n - 1] == '\n' && _bytes[n - 2] == '\r' && _bytes[n - 3] == '\n' && _bytes[n - 4] == '\r')
-            {
-                Parse(Encoding.ASCII.GetString([.. _bytes]));
-                return i + 1;
-            }
+            if (_length == _bytes.Length)
+                Array.Resize(ref _bytes, _bytes.Length * 2);
+            _bytes[_length++] = bytes[i];
+            if (_length >= 4 && _bytes.AsSpan(_length - 4, 4).SequenceEqual("\r\n\r\n"u8))
+                end = i + 1;
         }
-        return bytes.Length;
+        if (end < 0)
+            return bytes.Length;
+        Parse(_bytes.AsSpan(0, _length));
+        return end;
     }
 
     public void Reset()
     {
-        _bytes.Clear();
+        _length = 0;
         Complete = false;
         Status = 0;
         ContentLength = 0;
         Chunked = false;
     }
 
-    private void Parse(string head)
+    private void Parse(ReadOnlySpan<byte> head)
     {
-        string[] lines = head.Split("\r\n");
-        Status = int.Parse(lines[0].AsSpan(9, 3), System.Globalization.CultureInfo.InvariantCulture);
-        foreach (string line in lines.Skip(1))
+        // "HTTP/1.1 200 OK"
+        Status = (head[9] - '0') * 100 + (head[10] - '0') * 10 + (head[11] - '0');
+        while (head.IndexOf("\r\n"u8) is var lineEnd and >= 0 && lineEnd + 2 < head.Length)
         {
-            int colon = line.IndexOf(':');
+            head = head[(lineEnd + 2)..];
+            ReadOnlySpan<byte> line = head[..head.IndexOf("\r\n"u8)];
+            int colon = line.IndexOf((byte)':');
             if (colon < 0)
                 continue;
-            string name = line[..colon].Trim();
-            string value = line[(colon + 1)..].Trim();
-            if (name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
+            ReadOnlySpan<byte> name = line[..colon].Trim((byte)' ');
+            ReadOnlySpan<byte> value = line[(colon + 1)..].Trim((byte)' ');
+            if (Ascii.EqualsIgnoreCase(name, "Content-Length"u8))
                 ContentLength = long.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
-            else if (name.Equals("Transfer-Encoding", StringComparison.OrdinalIgnoreCase))
-                Chunked = value.Contains("chunked", StringComparison.OrdinalIgnoreCase);
+            else if (Ascii.EqualsIgnoreCase(name, "Transfer-Encoding"u8))
+                Chunked = Ascii.EqualsIgnoreCase(value, "chunked"u8);
         }
         Complete = true;
     }

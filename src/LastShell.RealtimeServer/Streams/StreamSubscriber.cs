@@ -8,9 +8,10 @@ namespace LastShell.RealtimeServer.Streams;
 /// a client that stops reading is dropped instead of holding memory; it reconnects and gets the current value.
 /// Bytes count from the moment they are queued until their flush to the connection completes. Events carry the
 /// sequence number of their write; keep-alives carry 0. One reader waits on it, without allocating per wait: a
-/// waiting stream is woken on the queuing thread, so it sends at once, with no hop to another thread.
+/// waiting stream is woken on the queuing thread, so it sends at once, with no hop to another thread; or, when the
+/// queuing thread has many streams to serve, on the thread pool, so that their sends run side by side.
 /// </summary>
-internal sealed class StreamSubscriber : IValueTaskSource<bool>
+internal sealed class StreamSubscriber : IValueTaskSource<bool>, IThreadPoolWorkItem
 {
     private readonly Lock _gate = new();
     private readonly Queue<(long Sequence, byte[] Bytes)> _queue = new();
@@ -40,8 +41,9 @@ internal sealed class StreamSubscriber : IValueTaskSource<bool>
     /// <summary>
     /// Queues an event; false when the stream is behind and over a bound, and must be dropped. A stream with nothing
     /// outstanding always takes the event, however large, so a big write still reaches a client that keeps up.
+    /// A waiting stream sends on this thread when <paramref name="sendHere"/>, else on the thread pool.
     /// </summary>
-    public bool Offer(long sequence, byte[] bytes)
+    public bool Offer(long sequence, byte[] bytes, bool sendHere)
     {
         long before = Volatile.Read(ref _bytes);
         if (before > 0 && (before + bytes.Length > _maxBytes || _budget.Queued + bytes.Length > _budget.Limit))
@@ -54,7 +56,7 @@ internal sealed class StreamSubscriber : IValueTaskSource<bool>
         }
         Interlocked.Add(ref _bytes, bytes.Length);
         _budget.Add(bytes.Length);
-        Wake();
+        Wake(sendHere);
         return true;
     }
 
@@ -84,7 +86,7 @@ internal sealed class StreamSubscriber : IValueTaskSource<bool>
     }
 
     /// <summary>Ends a wait: an event came, the queue completed, or the stream's end was signalled.</summary>
-    public void Wake()
+    public void Wake(bool here = true)
     {
         lock (_gate)
         {
@@ -92,8 +94,14 @@ internal sealed class StreamSubscriber : IValueTaskSource<bool>
                 return;
             _waiting = false;
         }
-        _wake.SetResult(true);
+        // At most one wake is under way: the next needs another wait, which needs this one to have run.
+        if (here)
+            _wake.SetResult(true);
+        else
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
+
+    void IThreadPoolWorkItem.Execute() => _wake.SetResult(true);
 
     /// <summary>Bytes taken off the queue have been flushed to the connection.</summary>
     public void Sent(long bytes)
