@@ -31,6 +31,9 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
         ["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1",
     };
 
+    // The server's own files (journal, runtime, listening socket) beside a room's four connections.
+    private const int FilesBesideConnections = 1024;
+
     private readonly Dictionary<string, (int Rooms, double Megabytes)> _previous = [];
 
     public async Task RunAsync(IReadOnlyList<int> steps)
@@ -38,7 +41,7 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
         Console.WriteLine($"capacity: rooms of 2 streaming players, one command per player every 500 ms, {window.TotalSeconds:0} s measured per step");
         if (serverEnvironment.Count > 0)
             Console.WriteLine($"  server environment: {string.Join(' ', serverEnvironment.Select(pair => $"{pair.Key}={pair.Value}"))}");
-        CapacityFileLimit.Raise(steps.Max() * 4 + 4096);
+        long openFiles = CapacityFileLimit.Raise(steps.Max() * 4L + FilesBesideConnections);
         bool redis = anchor && RedisServer.Installed;
         if (!redis)
             Console.WriteLine("  durable redis: skipped, no redis-server on PATH (scripts/bench.sh installs it)");
@@ -46,6 +49,11 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
         bool oursPassing = true;
         foreach (int rooms in steps)
         {
+            if (oursPassing && rooms * 4L + FilesBesideConnections > openFiles)
+            {
+                Console.WriteLine($"  realtime server, {rooms:N0} rooms: not run, its {rooms * 4:N0} connections need more open files than this machine allows ({openFiles:N0})");
+                oursPassing = false;
+            }
             if (oursPassing)
             {
                 var step = await RunStepAsync(rooms, redis: false);
