@@ -13,7 +13,9 @@ namespace LastShell.Bench.Realtime;
 /// </summary>
 /// <param name="serverEnvironment">Variables for the server process beside those of its collector, e.g. collector settings to try.</param>
 /// <param name="anchor">False skips the Redis column, when trying server settings against each other.</param>
-internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<string, string> serverEnvironment, bool anchor = true)
+/// <param name="serverCollector">The server's collector: as <c>lastshell serve</c> sets it unless another is being tried.</param>
+internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<string, string> serverEnvironment, bool anchor = true,
+    ServerCollector serverCollector = ServerCollector.Serving)
 {
     private const double P99Limit = 50;
     private const double OfferedLimit = 0.99;
@@ -41,6 +43,8 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
         Console.WriteLine($"capacity: rooms of 2 streaming players, one command per player every 500 ms, {window.TotalSeconds:0} s measured per step");
         if (serverEnvironment.Count > 0)
             Console.WriteLine($"  server environment: {string.Join(' ', serverEnvironment.Select(pair => $"{pair.Key}={pair.Value}"))}");
+        if (serverCollector != ServerCollector.Serving)
+            Console.WriteLine($"  server collector: {serverCollector}");
         long openFiles = CapacityFileLimit.Raise(steps.Max() * 4L + FilesBesideConnections);
         bool redis = anchor && RedisServer.Installed;
         if (!redis)
@@ -96,7 +100,7 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
             }
             else
             {
-                var (child, uri) = await ServerChild.StartAsync(Path.Combine(data, "server"), rooms * 4 + 1024, collector: ServerCollector.Serving, environment: serverEnvironment);
+                var (child, uri) = await ServerChild.StartAsync(Path.Combine(data, "server"), rooms * 4 + 1024, collector: serverCollector, environment: serverEnvironment);
                 server = child;
                 address = uri.ToString();
                 roomKeys = await SeedRoomsAsync(uri, rooms);
