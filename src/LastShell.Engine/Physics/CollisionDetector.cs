@@ -12,7 +12,7 @@ internal static class CollisionDetector
         if (shape.HalfLength > 0) SphereAgainstFloor(a, q, shape.Radius, floor, into);
     }
 
-    public static void AgainstObstacle(SolverBody a, BodyShape shape, Obstacle obstacle, List<ContactPoint> into)
+    public static void AgainstObstacle(SolverBody a, BodyShape shape, in Obstacle obstacle, List<ContactPoint> into)
     {
         var (p, q) = a.Segment(shape);
         if (!obstacle.IsBox)
@@ -53,7 +53,7 @@ internal static class CollisionDetector
         into.Add(new ContactPoint(a, SolverBody.World, onA, onA + Vector3.UnitY * depth, Vector3.UnitY));
     }
 
-    private static Rigidbody? Sleeper(Obstacle obstacle) => obstacle.Owner is { IsSleeping: true } owner ? owner : null;
+    private static Rigidbody? Sleeper(in Obstacle obstacle) => obstacle.Owner is { IsSleeping: true } owner ? owner : null;
 
     private static void SphereAgainstSphere(SolverBody a, Vector3 centreA, float radiusA, SolverBody b, Vector3 centreB,
         float radiusB, List<ContactPoint> into, Rigidbody? sleeper = null)
@@ -66,7 +66,7 @@ internal static class CollisionDetector
     }
 
     /// <summary>A sphere given in the box's frame against the box; the contact is stored in world space.</summary>
-    private static void SphereAgainstBox(SolverBody a, Vector3 local, float radius, Obstacle box, List<ContactPoint> into)
+    private static void SphereAgainstBox(SolverBody a, Vector3 local, float radius, in Obstacle box, List<ContactPoint> into)
     {
         var half = box.HalfExtents;
         var onBox = Vector3.Clamp(local, -half, half);

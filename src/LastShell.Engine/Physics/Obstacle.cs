@@ -3,7 +3,7 @@ using System.Numerics;
 namespace LastShell.Engine.Physics;
 
 /// <summary>A collider that simulated bodies bump into but cannot move: a box or a sphere, fixed for one step.</summary>
-internal sealed class Obstacle
+internal readonly struct Obstacle
 {
     private Obstacle(Rigidbody? owner, Vector3 center, Quaternion rotation, Vector3 halfExtents, float radius, float boundingRadius)
     {
