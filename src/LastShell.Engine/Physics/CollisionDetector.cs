@@ -14,6 +14,7 @@ internal static class CollisionDetector
 
     public static void AgainstObstacle(SolverBody a, BodyShape shape, in Obstacle obstacle, List<ContactPoint> into)
     {
+        if (!obstacle.IsWithin(a.Position, Bound(shape))) return;
         var (p, q) = a.Segment(shape);
         if (!obstacle.IsBox)
         {
@@ -39,11 +40,20 @@ internal static class CollisionDetector
 
     public static void AgainstBody(SolverBody a, BodyShape shapeA, SolverBody b, BodyShape shapeB, List<ContactPoint> into)
     {
+        if (!(Vector3.DistanceSquared(a.Position, b.Position) < Square(Bound(shapeA) + Bound(shapeB)))) return;
         var (p1, q1) = a.Segment(shapeA);
         var (p2, q2) = b.Segment(shapeB);
         var (s, t) = Geometry.ClosestParams(p1, q1, p2, q2);
         SphereAgainstSphere(a, Vector3.Lerp(p1, q1, s), shapeA.Radius, b, Vector3.Lerp(p2, q2, t), shapeB.Radius, into);
     }
+
+    /// <summary>
+    /// A little more than the distance from a body's centre to the farthest point of its capsule: nothing farther
+    /// from the centre can touch, so the full tests are only run on pairs within it.
+    /// </summary>
+    private static float Bound(BodyShape shape) => (shape.HalfLength + shape.Radius) * 1.001f + 1e-5f;
+
+    private static float Square(float x) => x * x;
 
     private static void SphereAgainstFloor(SolverBody a, Vector3 centre, float radius, float floor, List<ContactPoint> into)
     {

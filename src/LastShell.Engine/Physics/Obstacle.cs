@@ -28,6 +28,14 @@ internal readonly struct Obstacle
     public float BoundingRadius { get; }
     public bool IsBox => Radius == 0f;
 
+    /// <summary>Whether some point of the obstacle lies within the given distance of a point.</summary>
+    public bool IsWithin(Vector3 point, float distance)
+    {
+        if (!IsBox) return Vector3.DistanceSquared(point, Center) < (Radius + distance) * (Radius + distance);
+        var local = Vector3.Transform(point - Center, Quaternion.Conjugate(Rotation));
+        return Vector3.DistanceSquared(local, Vector3.Clamp(local, -HalfExtents, HalfExtents)) < distance * distance;
+    }
+
     public static Obstacle? Of(Collider collider, Rigidbody? owner)
     {
         var transform = collider.Transform;
