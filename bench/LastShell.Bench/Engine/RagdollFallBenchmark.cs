@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using LastShell.Engine.Core;
 using LastShell.Engine.Hosting;
 using LastShell.Engine.Physics;
 using LastShell.Game.items;
@@ -10,14 +9,17 @@ using LastShell.Simulation;
 namespace LastShell.Bench.Engine;
 
 /// <summary>
-/// The opponent's ragdoll in the game scene, hit with the game's impulses and left to fall to rest against its chair,
-/// step by step: microseconds and bytes per live step, beside the same scene's idle step (the figure animated) and
-/// an empty world, and the cost across the fall (in play the figure is put back after its first second).
+/// The opponent's ragdoll in the game scene, hit with the game's impulses and left to fall against its chair for
+/// twelve seconds or until it rests, step by step: microseconds and bytes per live step beside the same scene's idle
+/// step (the figure animated) and an empty world, and the cost across the fall (in play the figure is put back after
+/// its first second). Each step is timed on its own, so the medians stand where other work on the machine preempts
+/// a few steps.
 /// </summary>
 public static class RagdollFallBenchmark
 {
     private const float Step = 0.02f;
     private const int MaxStepsPerHit = 600;
+    private const int StepsInPlay = 50;
     private const int Rounds = 5;
 
     /// <summary>Up and back impulses on the chest from the ends and the middle of the game's ranges.</summary>
@@ -44,17 +46,18 @@ public static class RagdollFallBenchmark
 
             var rounds = new List<Round>();
             for (int round = 0; round < Rounds; round++) rounds.Add(FallRound(opponent, physics));
-            var firstSecond = rounds.Select(r => r.MicrosecondsInFirstSecond).Order().ToArray();
-            var toRest = rounds.Select(r => r.MicrosecondsToRest).Order().ToArray();
+            var inPlay = rounds.Select(r => Median(r.InPlay)).Order().ToArray();
+            var whole = rounds.Select(r => Median(r.Whole)).Order().ToArray();
             var last = rounds[^1];
             Console.WriteLine($"physics step, game scene, the opponent's ragdoll after a hit ({opponent.BodyParts.Length} bodies, {colliders} solid colliders), "
-                + $"{Hits.Length} hits a round, {Rounds} rounds, min / median / max of the rounds:");
-            Console.WriteLine($"  first second after the hit (as in play): {Spread(firstSecond)} µs per step");
-            Console.WriteLine($"  the whole fall to rest: {Spread(toRest)} µs per step, {last.Steps / (double)Hits.Length:F0} steps a hit, "
-                + $"{last.Bytes / (double)last.Steps:F0} bytes allocated per step, {last.Unrested} hits not at rest after {MaxStepsPerHit} steps");
-            Console.WriteLine($"  median live step vs the empty world {firstSecond[Rounds / 2] / emptyWorldMicroseconds:F0}x, vs the idle step {firstSecond[Rounds / 2] / idle:F0}x");
-            Console.WriteLine("  per step across the fall, last round: " + string.Join(", ", Spans.Select((end, i) =>
-                $"{(i == 0 ? 0 : Spans[i - 1]):0.#}-{end:0.#} s {last.SpanMicroseconds[i]:F0} µs")));
+                + $"{Hits.Length} hits a round, {Rounds} rounds; median step of each round, min / median / max of the rounds:");
+            Console.WriteLine($"  first second after the hit (as in play): {Spread(inPlay)} µs per step (mean of the last round {last.InPlay.Average():F1})");
+            Console.WriteLine($"  the whole fall: {Spread(whole)} µs per step (mean of the last round {last.Whole.Average():F1}), "
+                + $"{last.Whole.Count / (double)Hits.Length:F0} steps a hit, {last.Bytes / (double)last.Whole.Count:F0} bytes allocated per step, "
+                + $"{last.Unrested} of {Hits.Length} hits not at rest after {MaxStepsPerHit} steps");
+            Console.WriteLine($"  live step in play vs the empty world {inPlay[Rounds / 2] / emptyWorldMicroseconds:F0}x, vs the idle step {inPlay[Rounds / 2] / idle:F0}x");
+            Console.WriteLine("  median step across the fall, last round: " + string.Join(", ", Spans.Select((end, i) =>
+                $"{(i == 0 ? 0 : Spans[i - 1]):0.#}-{end:0.#} s {Median(last.Spans[i]):F0} µs")));
         }
         finally
         {
@@ -70,14 +73,14 @@ public static class RagdollFallBenchmark
         return watch.Elapsed.TotalMicroseconds / steps;
     }
 
-    private sealed record Round(double MicrosecondsInFirstSecond, double MicrosecondsToRest, long Steps, long Bytes, int Unrested, double[] SpanMicroseconds);
+    private sealed record Round(List<double> InPlay, List<double> Whole, List<double>[] Spans, long Bytes, int Unrested);
 
     private static Round FallRound(Opponent opponent, PhysicsWorld physics)
     {
-        long ticks = 0, firstSecondTicks = 0, steps = 0, firstSecondSteps = 0, bytes = 0;
+        var round = new Round(new List<double>(Hits.Length * StepsInPlay), new List<double>(Hits.Length * MaxStepsPerHit),
+            Spans.Select(_ => new List<double>(Hits.Length * MaxStepsPerHit)).ToArray(), 0, 0);
+        long bytes = 0;
         int unrested = 0;
-        var spanTicks = new long[Spans.Length];
-        var spanSteps = new long[Spans.Length];
         foreach (var (up, back) in Hits)
         {
             opponent.DisableRagdoll();
@@ -92,23 +95,22 @@ public static class RagdollFallBenchmark
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 physics.Step(Step);
-                long elapsed = Stopwatch.GetTimestamp() - start;
+                double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                ticks += elapsed;
-                steps++;
-
-                if (step < 50) { firstSecondTicks += elapsed; firstSecondSteps++; }
-                int span = Array.FindIndex(Spans, end => (step + 1) * Step <= end + 1e-6);
-                spanTicks[span] += elapsed;
-                spanSteps[span]++;
+                round.Whole.Add(us);
+                if (step < StepsInPlay) round.InPlay.Add(us);
+                round.Spans[Array.FindIndex(Spans, end => (step + 1) * Step <= end + 1e-6)].Add(us);
             }
             if (step == MaxStepsPerHit) unrested++;
-
-
         }
-        double us(long t, long n) => n == 0 ? 0 : t * 1e6 / Stopwatch.Frequency / n;
-        return new Round(us(firstSecondTicks, firstSecondSteps), us(ticks, steps), steps, bytes, unrested,
-            spanTicks.Select((t, i) => us(t, spanSteps[i])).ToArray());
+        return round with { Bytes = bytes, Unrested = unrested };
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     private static string Spread(double[] sorted) => $"{sorted[0]:F1} / {sorted[sorted.Length / 2]:F1} / {sorted[^1]:F1}";
