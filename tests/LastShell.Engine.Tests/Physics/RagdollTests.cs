@@ -94,6 +94,40 @@ public class RagdollTests
         }
     }
 
+    [Fact]
+    public void Steps_of_the_figure_animated_asleep_or_falling_again_after_a_reset_allocate_nothing()
+    {
+        using var host = new GameHost();
+        var figure = SeatedFigure.Build(host.World);
+        var physics = host.World.Physics;
+        host.RunFor(0.2);
+        var pose = figure.Parts.Select(p => (p.Transform.Position, p.Transform.Rotation)).ToArray();
+        Action step = () => physics.Step(0.02f);
+        Assert.Equal(0, BytesAllocated(step, 50));
+
+        // The first fall grows the step's lists to what the fall needs; the same fall again must need nothing more.
+        for (int hit = 0; hit < 2; hit++)
+        {
+            figure.SetKinematic(false);
+            figure.Chest.AddForce(new Vector3(0, 3000, 5500), ForceMode.Impulse);
+            long falling = BytesAllocated(step, 300);
+            Assert.True(figure.Parts.TrueForAll(p => p.IsSleeping), "the figure never came to rest");
+            if (hit == 1) Assert.Equal(0, falling);
+            Assert.Equal(0, BytesAllocated(step, 50));
+
+            figure.SetKinematic(true);
+            for (int i = 0; i < pose.Length; i++)
+                (figure.Parts[i].Transform.Position, figure.Parts[i].Transform.Rotation) = pose[i];
+        }
+    }
+
+    private static long BytesAllocated(Action action, int times)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times; i++) action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     private static void AssertInsideRoom(Vector3 p)
     {
         Assert.True(TestBodies.IsFinite(p), $"a part went to {p}");
