@@ -169,21 +169,18 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
     /// </summary>
     private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply, Caller caller, RequestOptions options)
     {
-        WriteEvents? events = null;
-        byte[]? current = null;
-        async Task Store()
-        {
-            if (options.IfMatch is { } ifMatch)
-                (events, current) = await writes.WriteIfMatchAsync(write, ifMatch, context.RequestAborted).ConfigureAwait(false);
-            else
-                events = await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
-        }
+        WriteQueue.QueuedWrite? queued = null;
+        async ValueTask<WriteQueue.QueuedWrite> Queue() =>
+            queued = await writes.QueueAsync(write, options.IfMatch, context.RequestAborted).ConfigureAwait(false);
         if (write.Assignments.Count > 0
-            && !await access.WriteAsync(caller, write, Store, context.RequestAborted).ConfigureAwait(false))
+            && !await access.WriteAsync(caller, write, Queue, context.RequestAborted).ConfigureAwait(false))
         {
             await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
             return;
         }
+        // Stored by now: the access check waited for it.
+        WriteEvents? events = queued is null ? null : await queued.StoredAsync().ConfigureAwait(false);
+        byte[]? current = queued?.Current;
         if (current is not null)
         {
             context.Response.Headers.ETag = ETags.Of(current);
