@@ -7,7 +7,8 @@ namespace LastShell.Bench.Realtime;
 /// One command's trip, append to child-added, one at a time: our server on this disk (in this process, with the
 /// game's rules, and in a process of its own as <c>lastshell serve</c> runs it) and on memory (/dev/shm, where a
 /// sync costs nothing: the non-disk part), beside the anchors (a durable Redis write, Redis pub/sub, one raw write +
-/// fdatasync on the same disk) and the ratios the goals are set in. The contenders take turns in short rounds, so
+/// fdatasync on the same disk, the faster of a thread left alone and one with another thread spinning) and the ratios
+/// the goals are set in. The contenders take turns in short rounds, so
 /// each sees the same moments of a shared disk and machine, whose speed swings from one minute to the next.
 /// </summary>
 internal static class LatencyBenchmark
@@ -28,16 +29,19 @@ internal static class LatencyBenchmark
                 contenders.Add(await OursAsync("realtime server, data on /dev/shm (no sync)", Path.Combine("/dev/shm", "lastshell-latency-" + Guid.NewGuid().ToString("N")[..8]), rules: null));
             var child = await OwnProcessAsync();
             contenders.Add(child);
-            var sync = new RawSync(BenchClients.NewDataDirectory("raw-sync"), Warmup + commands);
-            contenders.Add(new Contender("one write + fdatasync on the same disk", (count, samples) =>
+            foreach (bool keepAwake in new[] { false, true })
             {
-                sync.Run(count, samples);
-                return Task.CompletedTask;
-            }, () =>
-            {
-                sync.Dispose();
-                return ValueTask.CompletedTask;
-            }));
+                var sync = new RawSync(BenchClients.NewDataDirectory("raw-sync"), Warmup + commands, keepAwake);
+                contenders.Add(new Contender(keepAwake ? "same, another thread spinning meanwhile" : "one write + fdatasync on the same disk", (count, samples) =>
+                {
+                    sync.Run(count, samples);
+                    return Task.CompletedTask;
+                }, () =>
+                {
+                    sync.Dispose();
+                    return ValueTask.CompletedTask;
+                }));
+            }
             foreach (bool durable in new[] { true, false })
             {
                 if (await RedisRound.OpenAsync(durable) is not { } redis)
@@ -78,7 +82,9 @@ internal static class LatencyBenchmark
             "  cost of the rules per write: p50 {0:+0.000;-0.000} ms ({1:0.00}x), p99 {2:+0.000;-0.000} ms ({3:0.00}x)",
             ruled.P50 - ours.P50, ruled.P50 / ours.P50, ruled.P99 - ours.P99, ruled.P99 / ours.P99));
         var own = figures.First(pair => pair.Key.StartsWith("the server in its own process", StringComparison.Ordinal)).Value;
-        var sync = figures.First(pair => pair.Key.StartsWith("one write", StringComparison.Ordinal)).Value;
+        // The disk's floor: the faster of the two ways of syncing, the other one paying for an idle processor's wake.
+        var sync = figures.Where(pair => pair.Key.StartsWith("one write", StringComparison.Ordinal) || pair.Key.StartsWith("same, another", StringComparison.Ordinal))
+            .Select(pair => pair.Value).MinBy(figure => figure.P50)!;
         var memory = figures.FirstOrDefault(pair => pair.Key.Contains("/dev/shm", StringComparison.Ordinal)).Value;
         var durable = figures.FirstOrDefault(pair => pair.Key.StartsWith("redis, RPUSH", StringComparison.Ordinal)).Value;
         var pubsub = figures.FirstOrDefault(pair => pair.Key.StartsWith("redis pub/sub", StringComparison.Ordinal)).Value;

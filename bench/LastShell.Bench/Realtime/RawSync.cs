@@ -6,6 +6,9 @@ namespace LastShell.Bench.Realtime;
 /// <summary>
 /// The floor under any durable write on this disk: one small write into a file filled with zeros ahead (so the
 /// size never changes), then one fdatasync, as the journal does; closed loop. The file stays open between rounds.
+/// On a virtual machine whose host is busy, a processor left idle during the sync may take up to a host tick (4 ms)
+/// to be woken when it ends; with <c>keepAwake</c> another thread spins through each round, as a busy process's
+/// threads do, so the figure is the disk's rather than the idle processor's.
 /// </summary>
 internal sealed class RawSync : IDisposable
 {
@@ -15,11 +18,13 @@ internal sealed class RawSync : IDisposable
     private readonly FileStream _file;
     private readonly byte[] _record = new byte[RecordBytes];
     private readonly long _capacity;
+    private readonly bool _keepAwake;
     private long _written;
 
     /// <param name="writes">How many writes the file has room for.</param>
-    public RawSync(string directory, int writes)
+    public RawSync(string directory, int writes, bool keepAwake)
     {
+        _keepAwake = keepAwake;
         Directory.CreateDirectory(directory);
         _path = Path.Combine(directory, "raw-sync.bin");
         _file = new FileStream(_path, FileMode.Create, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
@@ -31,6 +36,26 @@ internal sealed class RawSync : IDisposable
 
     /// <summary>Writes and syncs <paramref name="count"/> records one at a time, adding each one's time in milliseconds to <paramref name="samples"/>.</summary>
     public void Run(int count, List<double>? samples)
+    {
+        bool running = true;
+        var spinner = _keepAwake ? new Thread(() =>
+        {
+            while (Volatile.Read(ref running))
+                Thread.SpinWait(64);
+        }) { IsBackground = true } : null;
+        spinner?.Start();
+        try
+        {
+            Sync(count, samples);
+        }
+        finally
+        {
+            Volatile.Write(ref running, false);
+            spinner?.Join();
+        }
+    }
+
+    private void Sync(int count, List<double>? samples)
     {
         for (int i = 0; i < count; i++)
         {
