@@ -38,7 +38,7 @@ public sealed class WriteQueueTests : IDisposable
         queue.Complete();
 
         var sequences = new List<long>();
-        while (stream.Events.TryRead(out var item))
+        while (stream.TryTake(out var item))
             sequences.Add(item.Sequence);
         Assert.Equal(Enumerable.Range(1, writers * each).Select(n => (long)n), sequences);
         var stored = JsonDocument.Parse(StreamEvents.Render(store.Read(DbPath.Root).WriteTo)).RootElement;
