@@ -66,7 +66,7 @@ internal sealed class WriteQueue
     /// Queues a write and completes once it is on disk and queued to the streams, with its events (whose data is
     /// also the reply); faults when storing failed.
     /// </summary>
-    public async Task<WriteEvents> WriteAsync(StoredWrite write, CancellationToken cancel) =>
+    public async ValueTask<WriteEvents> WriteAsync(StoredWrite write, CancellationToken cancel) =>
         (await (await QueueAsync(write, null, cancel).ConfigureAwait(false)).StoredAsync().ConfigureAwait(false))!;
 
     /// <summary>Stores and streams what is queued, then stops: no write is committed after this returns.</summary>
