@@ -42,11 +42,12 @@ public sealed unsafe class FontAtlas : IDisposable
         if (glyphs is null) return null;
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, GlyphPadding, 0);
-        // As Raylib's own loading leaves them: each glyph's image cut from the atlas.
+        // Only drawing text into an image on the CPU reads a glyph's own image, and the game draws none: Raylib's
+        // loading would keep a copy of each cut from the atlas, a few megabytes that are left out.
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         return new FontAtlas(baseSize, codepoints.Length, glyphs, recs, atlas, MipChain.Of(atlas));
     }
