@@ -53,6 +53,7 @@ public static partial class WindowFrameRate
         var firsts = new List<double>();
         var peaksToBare = new List<double>();
         var firstsToBare = new List<double>();
+        var menuFirsts = new List<double>();
         for (int round = 1; round <= rounds; round++)
         {
             var bare = Measure(xvfbRun, work => [bench, "window-bare-loop", Text(seconds)], seconds);
@@ -77,6 +78,7 @@ public static partial class WindowFrameRate
             firsts.Add(match.FirstFrame);
             peaksToBare.Add(peaks[^1] / bare.PeakMegabytes);
             firstsToBare.Add(match.FirstFrame / bare.FirstFrame);
+            menuFirsts.Add(menu.FirstFrame);
             Console.WriteLine(FormattableString.Invariant(
                 $"window round {round}: match/bare fps {fps[^1]:F2}, cores {cores[^1]:F2}; menu/bare fps {menuFps[^1]:F2}; peak RSS {peaks[^1]:F0} MB (bare {bare.PeakMegabytes:F0}); first frame {firsts[^1]:F2} s (bare {bare.FirstFrame:F2})"));
         }
@@ -84,7 +86,7 @@ public static partial class WindowFrameRate
         Console.WriteLine($"window fps: match/bare {Spread(fps)} (goal >= {Text(FpsGoal)}: {Verdict(Median(fps) >= FpsGoal)}); menu/bare {Spread(menuFps)}");
         Console.WriteLine($"window cpu: match/bare cores {Spread(cores)} (goal <= {Text(CpuGoal)}: {Verdict(Median(cores) <= CpuGoal)}); frames per CPU second, match/bare {Spread(perCpu)}");
         Console.WriteLine($"window peak RSS: {Spread(peaks)} MB, /goal {Spread(peaks.Select(p => p / PeakGoalMegabytes).ToList())} (goal <= {Text(PeakGoalMegabytes)} MB: {Verdict(Median(peaks) <= PeakGoalMegabytes)}); match/bare {Spread(peaksToBare)}");
-        Console.WriteLine($"window first frame: {Spread(firsts)} s, /goal {Spread(firsts.Select(f => f / FirstFrameGoalSeconds).ToList())} (goal <= {Text(FirstFrameGoalSeconds)} s: {Verdict(Median(firsts) <= FirstFrameGoalSeconds)}); match/bare {Spread(firstsToBare)}");
+        Console.WriteLine($"window first frame: {Spread(firsts)} s, /goal {Spread(firsts.Select(f => f / FirstFrameGoalSeconds).ToList())} (goal <= {Text(FirstFrameGoalSeconds)} s: {Verdict(Median(firsts) <= FirstFrameGoalSeconds)}); match/bare {Spread(firstsToBare)}; the menu's {Spread(menuFirsts)} s");
         Console.WriteLine(FormattableString.Invariant($"window: {rounds} rounds of {seconds:F0} s per run, Xvfb 1280x720, LIBGL_ALWAYS_SOFTWARE=1, --uncapped"));
     }
 
