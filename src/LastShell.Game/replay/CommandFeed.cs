@@ -157,6 +157,9 @@ public sealed class CommandFeed : Component
             case RoomCommand.Quit:
                 gm.QuitGame();
                 return true;
+            case RoomCommand.OpponentGone:
+                gm.ManageEndofGame(true, false);
+                return true;
             default:
                 return true;
         }

@@ -88,4 +88,52 @@ public class RejoinTests
         again.Host.Step();
         Assert.Equal([.. commands, ownId + "-pause", ownId + "-unPause", ownId + "-shoot-False"], again.Commands(Room));
     }
+
+    private const string OwnId = "OWNownOWNownOWNown01";
+
+    /// <summary>A device started again in the room the profile keeps, as the joiner, with this list in the room.</summary>
+    private static OnlineMatch Rejoining(params string[] commands)
+    {
+        var again = new OnlineMatch(() => Info.Rejoin = true);
+        again.PeerCreatesRoom(Room);
+        again.Write($"Rooms/{Room}/Players/{OwnId}", "Ann-1200");
+        again.Write($"Rooms/{Room}/status", RoomRecord.Closed);
+        foreach (string command in commands)
+            again.Write($"Rooms/{Room}/Commands/{PushKeyGenerator.Shared.Next()}", command);
+        RunningMatch.Save(Room, OwnId, 1);
+        again.Start();
+        return again;
+    }
+
+    [Fact]
+    public void A_match_the_opponent_has_taken_while_this_device_was_gone_is_over_and_is_not_played_on()
+    {
+        using var again = Rejoining(OnlineMatch.PeerId + "-loadGun-101", OnlineMatch.PeerId + "-finishedGettingItems",
+            OnlineMatch.PeerId + "-opponentGone");
+
+        Assert.True(again.Host.RunUntil(() => again.Loading == Server.MatchOverText, 5));
+        again.Host.RunFor(2);
+
+        Assert.True(again.Refs.Server.LoadingScreen.ActiveSelf);
+        Assert.False(GameManager.Initialized);
+        Assert.DoesNotContain(again.Commands(Room), c => c.StartsWith(OwnId, StringComparison.Ordinal));
+        Assert.Null(RunningMatch.Load());
+    }
+
+    [Fact]
+    public void A_catch_up_that_outlasts_the_opponents_wait_is_a_loss_and_says_so_in_the_room()
+    {
+        using var again = Rejoining(OnlineMatch.PeerId + "-loadGun-101", OnlineMatch.PeerId + "-finishedGettingItems",
+            OwnId + "-getItem-0-0", OwnId + "-finishedGettingItems");
+        again.RunUntilStarted();
+        Assert.True(Server.CatchingUp);
+        // A machine so busy that the match stands still while the opponent's wait runs out.
+        again.Host.World.TimeScale = 0;
+
+        again.Host.RunFor(Server.AwaySeconds + 0.5);
+
+        Assert.False(Server.CatchingUp);
+        Assert.True(again.Manager.Tab_Lose.ActiveSelf);
+        Assert.Equal([OwnId + "-pause", OwnId + "-quit"], again.Commands(Room).TakeLast(2));
+    }
 }
