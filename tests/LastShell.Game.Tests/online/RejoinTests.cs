@@ -1,3 +1,4 @@
+using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
 using LastShell.Realtime.Keys;
@@ -87,6 +88,25 @@ public class RejoinTests
         again.Manager.Shoot(false, true, false);
         again.Host.Step();
         Assert.Equal([.. commands, ownId + "-pause", ownId + "-unPause", ownId + "-shoot-False"], again.Commands(Room));
+    }
+
+    [Fact]
+    public void A_touch_on_a_dealt_item_while_catching_up_leaves_it_to_the_list_so_the_catch_up_goes_through()
+    {
+        using var again = Rejoining(OnlineMatch.PeerId + "-loadGun-101", OnlineMatch.PeerId + "-finishedGettingItems",
+            OwnId + "-getItem-0-2", OwnId + "-getItem-1-3", OwnId + "-finishedGettingItems");
+        again.RunUntilStarted();
+        Assert.True(again.Host.RunUntil(() => ItemManager.IsFloatingItem, 10), "nothing was dealt");
+        var elsewhere = again.Refs.ItemManager.ItemsPlace0[0];
+
+        // The player's touch lands in the frame before the list's own placing would.
+        again.Host.Touch(elsewhere.GameObject);
+        Assert.True(again.Host.RunUntil(() => !Server.CatchingUp, 10), "the catch-up stalled");
+
+        Assert.Null(elsewhere.Item);
+        Assert.Equal([0, 1], new[] { 2, 3 }.Select(i => again.Refs.ItemManager.ItemsPlace0[i].ItemType));
+        Assert.Equal([OwnId + "-getItem-0-2", OwnId + "-getItem-1-3", OwnId + "-finishedGettingItems", OwnId + "-pause", OwnId + "-unPause"],
+            again.Commands(Room).Where(c => c.StartsWith(OwnId, StringComparison.Ordinal)));
     }
 
     private const string OwnId = "OWNownOWNownOWNown01";
