@@ -8,7 +8,8 @@ namespace LastShell.Bench.Engine;
 
 /// <summary>
 /// Microseconds and bytes allocated per physics step: an empty world (the anchor), the match's idle case (a
-/// jointed chain whose bodies are kinematic or asleep, beside 40 static colliders), and the same chain falling.
+/// jointed chain whose bodies are kinematic or asleep, beside 40 static colliders), the same chain falling, and
+/// the game's own ragdoll falling after a hit (see <see cref="RagdollFallBenchmark"/>).
 /// </summary>
 public static class PhysicsStepBenchmark
 {
@@ -21,6 +22,7 @@ public static class PhysicsStepBenchmark
         double asleep = Report("chain of 12 sleeping bodies, 40 static colliders", world => Chain(world, kinematic: false), settle: true);
         Console.WriteLine($"idle step vs empty world: kinematic {kinematic / empty:F2}x, asleep {asleep / empty:F2}x (goal: at most 3 µs and no allocation)");
         Report("chain of 12 falling bodies, 40 static colliders (live)", world => Chain(world, kinematic: false), settle: false, steps: 2_000, wake: true);
+        RagdollFallBenchmark.Run(empty);
     }
 
     private static double Report(string label, Action<World> setup, bool settle, int steps = 50_000, bool wake = false)

@@ -11,22 +11,35 @@ namespace LastShell.Bench.Realtime;
 /// step. The room count steps up until p99 reaches 50 ms, a command is lost, doubled or refused, or less than 99 %
 /// of the intended commands were sent (the load itself fell behind).
 /// </summary>
-internal sealed class CapacityBenchmark(TimeSpan window)
+/// <param name="serverEnvironment">Variables for the server process beside those of its collector, e.g. collector settings to try.</param>
+/// <param name="anchor">False skips the Redis column, when trying server settings against each other.</param>
+internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<string, string> serverEnvironment, bool anchor = true)
 {
     private const double P99Limit = 50;
     private const double OfferedLimit = 0.99;
-    private const int RoomsPerLoadProcess = 250;
+    private const int RoomsPerLoadProcess = 500;
     private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(3);
 
     // Each load process runs the workstation collector without background collections: several server collectors
     // on one machine would stop the world on every core at once, and the background one paused a load process
-    // 80-130 ms a second at 2,000 rooms against 35 ms without it.
-    private static readonly Dictionary<string, string> LoadEnvironment = new() { ["DOTNET_gcConcurrent"] = "0" };
+    // 80-130 ms a second at 2,000 rooms against 35 ms without it; a young generation of 64 MB makes its collections
+    // rare. Socket completions run on the thread that polls the sockets, so the load wakes no other thread per event.
+    private static readonly Dictionary<string, string> LoadEnvironment = new()
+    {
+        ["DOTNET_gcConcurrent"] = "0",
+        ["DOTNET_GCgen0size"] = "0x4000000",
+        ["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1",
+    };
+
+    private readonly Dictionary<string, (int Rooms, double Megabytes)> _previous = [];
 
     public async Task RunAsync(IReadOnlyList<int> steps)
     {
         Console.WriteLine($"capacity: rooms of 2 streaming players, one command per player every 500 ms, {window.TotalSeconds:0} s measured per step");
-        bool redis = RedisServer.Installed;
+        if (serverEnvironment.Count > 0)
+            Console.WriteLine($"  server environment: {string.Join(' ', serverEnvironment.Select(pair => $"{pair.Key}={pair.Value}"))}");
+        CapacityFileLimit.Raise(steps.Max() * 4 + 4096);
+        bool redis = anchor && RedisServer.Installed;
         if (!redis)
             Console.WriteLine("  durable redis: skipped, no redis-server on PATH (scripts/bench.sh installs it)");
         int best = 0, redisBest = 0;
@@ -75,7 +88,7 @@ internal sealed class CapacityBenchmark(TimeSpan window)
             }
             else
             {
-                var (child, uri) = await ServerChild.StartAsync(Path.Combine(data, "server"), rooms * 4 + 1024, collector: ServerCollector.Serving);
+                var (child, uri) = await ServerChild.StartAsync(Path.Combine(data, "server"), rooms * 4 + 1024, collector: ServerCollector.Serving, environment: serverEnvironment);
                 server = child;
                 address = uri.ToString();
                 roomKeys = await SeedRoomsAsync(uri, rooms);
@@ -87,7 +100,9 @@ internal sealed class CapacityBenchmark(TimeSpan window)
                 string roomsFile = Path.Combine(data, $"rooms-{index}.txt");
                 await File.WriteAllLinesAsync(roomsFile, share);
                 string latenciesFile = Path.Combine(data, $"latencies-{index}.bin");
-                loads.Add((BenchProcess.Start(LoadEnvironment, CapacityLoad.Mode, address, roomsFile, latenciesFile), latenciesFile));
+                // Each load process connects from an address of its own: one address has ports for 28,000 connections.
+                string source = $"127.0.0.{10 + index}";
+                loads.Add((BenchProcess.Start(LoadEnvironment, CapacityLoad.Mode, address, roomsFile, latenciesFile, source), latenciesFile));
             }
             foreach (var (load, _) in loads)
                 await load.ExpectAsync("ready", TimeSpan.FromMinutes(2));
@@ -99,16 +114,17 @@ internal sealed class CapacityBenchmark(TimeSpan window)
             foreach (var (load, _) in loads)
                 await load.SayAsync(string.Create(CultureInfo.InvariantCulture, $"{windowStart} {windowEnd}"));
             await Task.Delay(Warmup);
-            TimeSpan cpuBefore = server?.ProcessorTime ?? TimeSpan.Zero;
-            double pausedBefore = server is null ? 0 : await ServerChild.CollectorPauseAsync(server);
+            TimeSpan cpuBefore = server?.ProcessorTime ?? redisServer!.ProcessorTime;
+            var before = server is null ? null : await ServerChild.CollectorAsync(server);
             await Task.Delay(window);
-            TimeSpan cpu = (server?.ProcessorTime ?? TimeSpan.Zero) - cpuBefore;
-            double serverPause = server is null ? 0 : await ServerChild.CollectorPauseAsync(server) - pausedBefore;
+            TimeSpan cpu = (server?.ProcessorTime ?? redisServer!.ProcessorTime) - cpuBefore;
+            var collector = server is null ? null : (await ServerChild.CollectorAsync(server)).Since(before!);
             double memory = server?.WorkingSetMegabytes ?? redisServer!.WorkingSetMegabytes;
             double heap = server is null ? 0 : await ServerChild.HeapMegabytesAsync(server);
 
             var counts = new long[5];
             long loadPause = 0;
+            double loadCpu = 0;
             var latencies = new List<double>();
             foreach (var (load, file) in loads)
             {
@@ -117,11 +133,16 @@ internal sealed class CapacityBenchmark(TimeSpan window)
                     counts[i] += done[i];
                 counts[4] += done[5];
                 loadPause = Math.Max(loadPause, done[4]);
+                loadCpu += done[6];
                 latencies.AddRange(ReadLatencies(file));
             }
-            var pauses = new Pauses(serverPause / window.TotalSeconds, loadPause / window.TotalSeconds);
+            double seconds = window.TotalSeconds;
+            var loadFigures = new LoadFigures(loads.Count, loadCpu / 1000 / seconds, loadPause / seconds);
             double intended = rooms * 2 * (window / CapacitySchedule.Period);
-            return new CapacityStep(name, rooms, LatencySummary.From(latencies), counts[4] / intended, counts[0], counts[1], counts[2], counts[3], memory, heap, cpu / window, pauses);
+            double? slope = _previous.TryGetValue(name, out var last) && rooms > last.Rooms ? (memory - last.Megabytes) * 1024 / (rooms - last.Rooms) : null;
+            _previous[name] = (rooms, memory);
+            var figures = new ServerFigures(memory, slope, heap, cpu / window, collector, counts[0]);
+            return new CapacityStep(name, rooms, LatencySummary.From(latencies), counts[4] / intended, counts[0], counts[1], counts[2], counts[3], figures, loadFigures);
         }
         finally
         {
@@ -153,18 +174,33 @@ internal sealed class CapacityBenchmark(TimeSpan window)
         return keys;
     }
 
-    /// <summary>Collector pauses per second of the window: the server's, and the worst load process's.</summary>
-    private sealed record Pauses(double Server, double WorstLoad);
+    /// <summary>The load processes: how many, their CPU in cores together, and the worst one's collector pauses per second.</summary>
+    private sealed record LoadFigures(int Processes, double Cores, double WorstPause);
+
+    /// <summary>The server's working set (and its growth per room since the step before), heap, CPU and collector over the window.</summary>
+    private sealed record ServerFigures(double Megabytes, double? SlopeKilobytes, double HeapMegabytes, double Cores, CollectorFigures? Collector, long Commands);
 
     private sealed record CapacityStep(string Name, int Rooms, LatencySummary Latency, double Offered, long Commands, long Lost, long Doubled, long FailedWrites,
-        double ServerMegabytes, double HeapMegabytes, double ServerCores, Pauses Pauses)
+        ServerFigures Server, LoadFigures Load)
     {
         public bool Passed => Latency.P99 < P99Limit && Lost == 0 && Doubled == 0 && FailedWrites == 0 && Offered >= OfferedLimit;
 
-        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-            "  {0}, {1,6:N0} rooms: {2}\n                offered {3:0.0} % of the intended commands; acknowledged {4:N0}, lost {5}, doubled {6}, failed writes {7};\n                working set {8:0} MB ({9:0.0} KB per room){10} -> {11}",
-            Name, Rooms, Latency, Offered * 100, Commands, Lost, Doubled, FailedWrites, ServerMegabytes, ServerMegabytes * 1024 / Rooms,
-            Name == "durable redis" ? "" : string.Format(CultureInfo.InvariantCulture, ", managed heap {3:0} MB, CPU {0:0.00} cores; collector pauses per second: server {1:0} ms, worst load process {2:0} ms", ServerCores, Pauses.Server, Pauses.WorstLoad, HeapMegabytes),
-            Passed ? "pass" : "FAIL");
+        public override string ToString()
+        {
+            var text = new StringBuilder();
+            text.Append(CultureInfo.InvariantCulture, $"  {Name}, {Rooms,6:N0} rooms: {Latency}\n");
+            text.Append(CultureInfo.InvariantCulture, $"                offered {Offered * 100:0.0} % of the intended commands; acknowledged {Commands:N0}, lost {Lost}, doubled {Doubled}, failed writes {FailedWrites};\n");
+            text.Append(CultureInfo.InvariantCulture, $"                working set {Server.Megabytes:0} MB ({Server.Megabytes * 1024 / Rooms:0.0} KB per room");
+            if (Server.SlopeKilobytes is { } slope)
+                text.Append(CultureInfo.InvariantCulture, $", {slope:0.0} KB per room added since the step before");
+            text.Append(CultureInfo.InvariantCulture, $"), CPU {Server.Cores:0.00} cores");
+            if (Server.Collector is { } gc)
+            {
+                text.Append(CultureInfo.InvariantCulture, $", managed heap {Server.HeapMegabytes:0} MB;\n                server collector: {gc.PauseMilliseconds / gc.Seconds:0} ms paused a second, longest pause in the window ");
+                text.Append(CultureInfo.InvariantCulture, $"{gc.LongestPauseMilliseconds:0} ms, collections gen0/1/2 {gc.Gen0}/{gc.Gen1}/{gc.Gen2}, {gc.AllocatedBytes / 1024.0 / Math.Max(1, Server.Commands):0.0} KB allocated per command");
+            }
+            text.Append(CultureInfo.InvariantCulture, $";\n                load: {Load.Processes} processes, {Load.Cores:0.00} cores together, worst collector pauses {Load.WorstPause:0} ms a second -> {(Passed ? "pass" : "FAIL")}");
+            return text.ToString();
+        }
     }
 }

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using LastShell.Realtime.Http;
+using System.Net;
 
 namespace LastShell.Bench.Realtime;
 
 /// <summary>
 /// One share of the capacity load, in a process of its own so that no single collector carries every client:
 /// the two players of each of its rooms. The parent says when the measured window starts and ends (monotonic
-/// clock, the same in every process), and gets the counts and this process's collector pauses back, and the
+/// clock, the same in every process), and gets the counts, this process's collector pauses and CPU back, and the
 /// latencies in a file.
 /// </summary>
 internal static class CapacityLoad
@@ -19,18 +19,19 @@ internal static class CapacityLoad
     private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(60);
 
     /// <param name="server">Our server's address, or <c>redis:</c> and the endpoint of the durable Redis anchor.</param>
-    public static async Task<int> RunAsync(string server, string roomsFile, string latenciesFile)
+    /// <param name="source">The loopback address this process connects from.</param>
+    public static async Task<int> RunAsync(string server, string roomsFile, string latenciesFile, string source)
     {
         string[] rooms = await File.ReadAllLinesAsync(roomsFile);
         var random = new Random(roomsFile.GetHashCode(StringComparison.Ordinal));
-        using var handler = new SocketsHttpHandler { PooledConnectionIdleTimeout = TimeSpan.FromMinutes(5) };
-        var options = new HttpBackendOptions { Handler = handler };
         bool redis = server.StartsWith(RedisPrefix, StringComparison.Ordinal);
         await using var writes = redis ? await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(server[RedisPrefix.Length..]) : null;
         await using var subscriptions = redis ? await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(server[RedisPrefix.Length..]) : null;
+        IPEndPoint? endpoint = redis ? null : IPEndPoint.Parse(new Uri(server).Authority);
+        IPAddress from = IPAddress.Parse(source);
         ICapacityPlayer Player(string key) => redis
             ? new RedisCapacityPlayer(writes!, subscriptions!, key, BenchClients.PlayerId(random))
-            : new CapacityPlayer(new Uri(server), options, key, BenchClients.PlayerId(random));
+            : new CapacityPlayer(endpoint!, from, key, BenchClients.PlayerId(random));
         var players = new List<ICapacityPlayer>(rooms.Length * 2);
         try
         {
@@ -44,16 +45,19 @@ internal static class CapacityLoad
             Console.WriteLine("ready");
             long[] window = (await Console.In.ReadLineAsync())!.Split(' ').Select(tick => long.Parse(tick, CultureInfo.InvariantCulture)).ToArray();
             TimeSpan pausedBefore = GC.GetTotalPauseDuration();
-            await PlayAsync(players, window[0], window[1], random);
+            TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            await Task.Factory.StartNew(() => CapacitySchedule.Run(players, window[0], window[1], random), TaskCreationOptions.LongRunning);
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds;
             double paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
             int lost = await SettleAsync(players);
             await using (var file = new BinaryWriter(File.Create(latenciesFile)))
             {
-                foreach (double latency in players.SelectMany(player => player.Latencies(window[0], window[1])))
+                foreach (double latency in players.SelectMany(player => player.Tally.Latencies(window[0], window[1])))
                     file.Write(latency);
             }
+            var tallies = players.Select(player => player.Tally).ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"done {players.Sum(p => p.Acknowledged().Count)} {lost} {players.Sum(p => p.Doubled)} {players.Sum(p => p.FailedWrites)} {paused:0} {players.Sum(p => p.SentInWindow)}"));
+                $"done {tallies.Sum(t => t.Acknowledged().Count)} {lost} {tallies.Sum(t => t.Doubled)} {tallies.Sum(t => t.FailedWrites)} {paused:0} {tallies.Sum(t => t.SentInWindow)} {cpu:0}"));
             await Console.In.ReadToEndAsync();
             return 0;
         }
@@ -62,20 +66,6 @@ internal static class CapacityLoad
             foreach (var player in players)
                 player.Dispose();
         }
-    }
-
-    private static async Task PlayAsync(List<ICapacityPlayer> players, long windowStart, long windowEnd, Random random)
-    {
-        bool InWindow()
-        {
-            long now = Stopwatch.GetTimestamp();
-            return now >= windowStart && now < windowEnd;
-        }
-        using var stop = new CancellationTokenSource();
-        var playing = players.Select(player => player.PlayAsync(TimeSpan.FromMilliseconds(random.Next(500)), InWindow, stop.Token)).ToList();
-        await Task.Delay(Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), windowEnd));
-        await stop.CancelAsync();
-        await Task.WhenAll(playing);
     }
 
     /// <summary>Waits until every acknowledged command reached both players of its room; returns how many deliveries are missing.</summary>
@@ -87,8 +77,9 @@ internal static class CapacityLoad
             int missing = 0;
             for (int i = 0; i < players.Count; i += 2)
             {
-                var room = players[i].Acknowledged().Concat(players[i + 1].Acknowledged()).ToList();
-                missing += room.Count(key => !players[i].HasReceived(key)) + room.Count(key => !players[i + 1].HasReceived(key));
+                var (one, other) = (players[i].Tally, players[i + 1].Tally);
+                var room = one.Acknowledged().Concat(other.Acknowledged()).ToList();
+                missing += room.Count(key => !one.HasReceived(key)) + room.Count(key => !other.HasReceived(key));
             }
             if (missing == 0 || clock.Elapsed > Settle)
                 return missing;

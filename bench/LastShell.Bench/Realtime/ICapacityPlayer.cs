@@ -6,18 +6,8 @@ internal interface ICapacityPlayer : IDisposable
     /// <summary>Completes once the player listens to its room.</summary>
     Task Ready { get; }
 
-    int Doubled { get; }
+    CapacityTally Tally { get; }
 
-    int FailedWrites { get; }
-
-    /// <summary>Commands sent while the window was open: the offered load.</summary>
-    int SentInWindow { get; }
-
-    Task PlayAsync(TimeSpan phase, Func<bool> inWindow, CancellationToken stop);
-
-    List<string> Acknowledged();
-
-    bool HasReceived(string key);
-
-    List<double> Latencies(long sentFrom, long sentUntil);
+    /// <summary>Sends one command stamped with the monotonic clock now, without waiting for its answer.</summary>
+    void Send(bool inWindow);
 }

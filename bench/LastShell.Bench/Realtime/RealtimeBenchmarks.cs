@@ -4,7 +4,9 @@ namespace LastShell.Bench.Realtime;
 
 /// <summary>
 /// Benchmarks of the realtime database: <c>latency</c>, <c>capacity</c>, <c>matchmaking</c>, or all of them.
-/// Options: --commands N (latency), --rooms 250,500,... and --window SECONDS (capacity), --finished N (matchmaking).
+/// Options: --commands N (latency), --rooms 250,500,..., --window SECONDS, --server-env NAME=VALUE,... and
+/// --without-anchor (capacity),
+/// --finished N (matchmaking).
 /// </summary>
 public static class RealtimeBenchmarks
 {
@@ -16,7 +18,7 @@ public static class RealtimeBenchmarks
                 long.Parse(args[mode + 3], CultureInfo.InvariantCulture), Enum.Parse<ServerCollector>(args[mode + 4])).GetAwaiter().GetResult();
         mode = Array.IndexOf(args, CapacityLoad.Mode);
         if (mode >= 0)
-            return CapacityLoad.RunAsync(args[mode + 1], args[mode + 2], args[mode + 3]).GetAwaiter().GetResult();
+            return CapacityLoad.RunAsync(args[mode + 1], args[mode + 2], args[mode + 3], args[mode + 4]).GetAwaiter().GetResult();
         BenchProcess.ProgramArguments = ProgramArguments(args);
         string which = args.FirstOrDefault(arg => arg is "latency" or "capacity" or "matchmaking" or "all") ?? "all";
         RunAsync(args, which).GetAwaiter().GetResult();
@@ -31,7 +33,9 @@ public static class RealtimeBenchmarks
         {
             int[] steps = Option(args, "--rooms")?.Split(',').Select(step => int.Parse(step, CultureInfo.InvariantCulture)).ToArray()
                 ?? [250, 500, 1000, 2000, 2500, 3000, 4000, 5000];
-            await new CapacityBenchmark(TimeSpan.FromSeconds(Number(args, "--window", 15))).RunAsync(steps);
+            var environment = (Option(args, "--server-env") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
+                .Select(pair => pair.Split('=', 2)).ToDictionary(pair => pair[0], pair => pair[1]);
+            await new CapacityBenchmark(TimeSpan.FromSeconds(Number(args, "--window", 15)), environment, !args.Contains("--without-anchor")).RunAsync(steps);
         }
         if (which is "matchmaking" or "all")
             await MatchmakingBenchmark.RunAsync(Number(args, "--finished", 100_000), 20);

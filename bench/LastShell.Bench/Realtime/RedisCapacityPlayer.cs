@@ -15,10 +15,6 @@ internal sealed class RedisCapacityPlayer : ICapacityPlayer
     private readonly RedisChannel _channel;
     private readonly string _list;
     private readonly string _id;
-    private readonly Lock _gate = new();
-    private readonly HashSet<string> _received = [];
-    private readonly List<(long Sent, double Milliseconds)> _latencies = [];
-    private readonly List<string> _acknowledged = [];
     private int _sequence;
 
     public RedisCapacityPlayer(ConnectionMultiplexer writes, ConnectionMultiplexer subscriptions, string roomKey, string id)
@@ -32,62 +28,22 @@ internal sealed class RedisCapacityPlayer : ICapacityPlayer
 
     public Task Ready { get; }
 
-    public int Doubled { get; private set; }
+    public CapacityTally Tally { get; } = new();
 
-    public int FailedWrites { get; private set; }
-
-    public int SentInWindow { get; private set; }
-
-    public Task PlayAsync(TimeSpan phase, Func<bool> inWindow, CancellationToken stop) => CapacitySchedule.RunAsync(phase, stop, () =>
+    public void Send(bool inWindow)
     {
-        bool counted = inWindow();
-        if (counted)
-            SentInWindow++;
+        Tally.Sent(inWindow);
         string command = string.Create(CultureInfo.InvariantCulture, $"{_id}-emote-{++_sequence}-{Stopwatch.GetTimestamp()}");
         var transaction = _database.CreateTransaction();
         _ = transaction.ListRightPushAsync(_list, command);
         _ = transaction.PublishAsync(_channel, command);
-        _ = transaction.ExecuteAsync().ContinueWith(write =>
-        {
-            lock (_gate)
-            {
-                if (!write.IsCompletedSuccessfully || !write.Result)
-                    FailedWrites++;
-                else if (counted)
-                    _acknowledged.Add(command);
-            }
-        }, TaskScheduler.Default);
-    });
-
-    public List<string> Acknowledged()
-    {
-        lock (_gate)
-            return [.. _acknowledged];
+        _ = transaction.ExecuteAsync().ContinueWith(
+            write => Tally.Answered(command, inWindow, write.IsCompletedSuccessfully && write.Result), TaskScheduler.Default);
     }
 
-    public bool HasReceived(string key)
-    {
-        lock (_gate)
-            return _received.Contains(key);
-    }
-
-    public List<double> Latencies(long sentFrom, long sentUntil)
-    {
-        lock (_gate)
-            return [.. _latencies.Where(l => l.Sent >= sentFrom && l.Sent < sentUntil).Select(l => l.Milliseconds)];
-    }
-
-    private void OnCommand(string command)
-    {
-        long now = Stopwatch.GetTimestamp();
-        long sent = long.Parse(command.Split('-')[3], CultureInfo.InvariantCulture);
-        lock (_gate)
-        {
-            if (!_received.Add(command))
-                Doubled++;
-            _latencies.Add((sent, Stopwatch.GetElapsedTime(sent, now).TotalMilliseconds));
-        }
-    }
+    // The command is its own key: it names its sender and sequence number.
+    private void OnCommand(string command) =>
+        Tally.Received(command, long.Parse(command.AsSpan(command.LastIndexOf('-') + 1), CultureInfo.InvariantCulture));
 
     public void Dispose()
     {

@@ -11,10 +11,13 @@ internal static class ServerChild
     /// Which collector the server runs: the server one by default (the workstation one pauses for tens of
     /// milliseconds under heavy load), the plain workstation one the game uses, or the one <c>lastshell serve</c> sets.
     /// </param>
+    /// <param name="environment">More variables for the server process, e.g. collector settings.</param>
     public static async Task<(BenchProcess Process, Uri Address)> StartAsync(string dataDirectory, int maxConnections,
-        long snapshotAfterBytes = 64L * 1024 * 1024, ServerCollector collector = ServerCollector.Server)
+        long snapshotAfterBytes = 64L * 1024 * 1024, ServerCollector collector = ServerCollector.Server, IReadOnlyDictionary<string, string>? environment = null)
     {
         var gc = new Dictionary<string, string> { ["DOTNET_gcServer"] = collector == ServerCollector.Server ? "1" : "0" };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            gc[name] = value;
         var process = BenchProcess.Start(gc, Mode, dataDirectory, maxConnections.ToString(System.Globalization.CultureInfo.InvariantCulture),
             snapshotAfterBytes.ToString(System.Globalization.CultureInfo.InvariantCulture), collector.ToString());
         string address = await process.ExpectAsync("listening ", TimeSpan.FromSeconds(30));
@@ -26,6 +29,15 @@ internal static class ServerChild
     {
         await server.SayAsync("gc");
         return double.Parse(await server.ExpectAsync("gc ", TimeSpan.FromSeconds(10)), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The server's collector so far: its pauses, collections and allocations.</summary>
+    public static async Task<CollectorFigures> CollectorAsync(BenchProcess server)
+    {
+        await server.SayAsync("collector");
+        double[] n = (await server.ExpectAsync("collector ", TimeSpan.FromSeconds(10))).Split(' ')
+            .Select(field => double.Parse(field, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return new CollectorFigures(n[0], n[1], n[2], (int)n[3], (int)n[4], (int)n[5], (long)n[6]);
     }
 
     /// <summary>The server's managed heap after its last collection, in megabytes: the collector's part of its working set.</summary>
@@ -56,6 +68,7 @@ internal static class ServerChild
             LoggerFactory = Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance,
         });
         await server.StartAsync();
+        using var pauses = new LongestPause();
         Console.WriteLine($"listening {server.Address}");
         while (await Console.In.ReadLineAsync() is { } line)
         {
@@ -63,11 +76,64 @@ internal static class ServerChild
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"gc {GC.GetTotalPauseDuration().TotalMilliseconds:0}"));
             else if (line == "heap")
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"heap {GC.GetGCMemoryInfo().HeapSizeBytes}"));
+            else if (line == "collector")
+            {
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"collector {System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency:0.000} {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} {pauses.TakeLongest():0.0} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} {GC.GetTotalAllocatedBytes(precise: true)}"));
+            }
             else if (line == "allocated")
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"allocated {GC.GetTotalAllocatedBytes(precise: true)}"));
         }
         await server.StopAsync();
         return 0;
+    }
+}
+
+/// <summary>
+/// A server's collector at one moment (<paramref name="Seconds"/> on the monotonic clock), or over a span between two:
+/// its total pause, the longest single pause since the figures before, its collections by generation, and the bytes allocated.
+/// </summary>
+internal sealed record CollectorFigures(double Seconds, double PauseMilliseconds, double LongestPauseMilliseconds, int Gen0, int Gen1, int Gen2, long AllocatedBytes)
+{
+    public CollectorFigures Since(CollectorFigures before) => new(Seconds - before.Seconds, PauseMilliseconds - before.PauseMilliseconds,
+        LongestPauseMilliseconds, Gen0 - before.Gen0, Gen1 - before.Gen1, Gen2 - before.Gen2, AllocatedBytes - before.AllocatedBytes);
+}
+
+/// <summary>Looks at the last collection of this process every 10 ms, for the longest pause among them.</summary>
+internal sealed class LongestPause : IDisposable
+{
+    private readonly Timer _timer;
+    private long _seen;
+    private double _longest;
+
+    public LongestPause() => _timer = new Timer(_ => Look(), null, 0, 10);
+
+    public double TakeLongest()
+    {
+        lock (_timer)
+        {
+            Look();
+            double longest = _longest;
+            _longest = 0;
+            return longest;
+        }
+    }
+
+    public void Dispose() => _timer.Dispose();
+
+    private void Look()
+    {
+        lock (_timer)
+        {
+            var info = GC.GetGCMemoryInfo(GCKind.Any);
+            if (info.Index == _seen)
+                return;
+            _seen = info.Index;
+            double pause = 0;
+            foreach (var span in info.PauseDurations)
+                pause += span.TotalMilliseconds;
+            _longest = Math.Max(_longest, pause);
+        }
     }
 }
 

@@ -39,6 +39,9 @@ public sealed class BallJoint : Component
 
     internal readonly record struct RestPose(Vector3 ConnectedAnchor, Vector3 Bone);
 
+    /// <summary>This joint inside the physics steps, kept from step to step so that a step allocates nothing.</summary>
+    internal JointConstraint Constraint { get; } = new();
+
     internal Rigidbody? Body => GetComponent<Rigidbody>();
 
     /// <summary>Whether both ends take part in the physics now.</summary>

@@ -11,6 +11,10 @@ public abstract class Collider : Component
     /// <summary>Only rays and touches hit it; simulated bodies pass through.</summary>
     public bool IsTrigger;
 
+    protected internal override void OnEnable() => World.Physics.Add(this);
+
+    protected internal override void OnDisable() => World.Physics.Remove(this);
+
     /// <summary>Distance along a world ray (unit direction) to the shape, or null when the ray misses it.</summary>
     public abstract float? Raycast(Vector3 origin, Vector3 direction);
 }

@@ -12,8 +12,9 @@ internal static class CollisionDetector
         if (shape.HalfLength > 0) SphereAgainstFloor(a, q, shape.Radius, floor, into);
     }
 
-    public static void AgainstObstacle(SolverBody a, BodyShape shape, Obstacle obstacle, List<ContactPoint> into)
+    public static void AgainstObstacle(SolverBody a, BodyShape shape, in Obstacle obstacle, List<ContactPoint> into)
     {
+        if (!obstacle.IsWithin(a.Position, Bound(shape))) return;
         var (p, q) = a.Segment(shape);
         if (!obstacle.IsBox)
         {
@@ -39,11 +40,20 @@ internal static class CollisionDetector
 
     public static void AgainstBody(SolverBody a, BodyShape shapeA, SolverBody b, BodyShape shapeB, List<ContactPoint> into)
     {
+        if (!(Vector3.DistanceSquared(a.Position, b.Position) < Square(Bound(shapeA) + Bound(shapeB)))) return;
         var (p1, q1) = a.Segment(shapeA);
         var (p2, q2) = b.Segment(shapeB);
         var (s, t) = Geometry.ClosestParams(p1, q1, p2, q2);
         SphereAgainstSphere(a, Vector3.Lerp(p1, q1, s), shapeA.Radius, b, Vector3.Lerp(p2, q2, t), shapeB.Radius, into);
     }
+
+    /// <summary>
+    /// A little more than the distance from a body's centre to the farthest point of its capsule: nothing farther
+    /// from the centre can touch, so the full tests are only run on pairs within it.
+    /// </summary>
+    private static float Bound(BodyShape shape) => (shape.HalfLength + shape.Radius) * 1.001f + 1e-5f;
+
+    private static float Square(float x) => x * x;
 
     private static void SphereAgainstFloor(SolverBody a, Vector3 centre, float radius, float floor, List<ContactPoint> into)
     {
@@ -53,7 +63,7 @@ internal static class CollisionDetector
         into.Add(new ContactPoint(a, SolverBody.World, onA, onA + Vector3.UnitY * depth, Vector3.UnitY));
     }
 
-    private static Rigidbody? Sleeper(Obstacle obstacle) => obstacle.Owner is { IsSleeping: true } owner ? owner : null;
+    private static Rigidbody? Sleeper(in Obstacle obstacle) => obstacle.Owner is { IsSleeping: true } owner ? owner : null;
 
     private static void SphereAgainstSphere(SolverBody a, Vector3 centreA, float radiusA, SolverBody b, Vector3 centreB,
         float radiusB, List<ContactPoint> into, Rigidbody? sleeper = null)
@@ -66,7 +76,7 @@ internal static class CollisionDetector
     }
 
     /// <summary>A sphere given in the box's frame against the box; the contact is stored in world space.</summary>
-    private static void SphereAgainstBox(SolverBody a, Vector3 local, float radius, Obstacle box, List<ContactPoint> into)
+    private static void SphereAgainstBox(SolverBody a, Vector3 local, float radius, in Obstacle box, List<ContactPoint> into)
     {
         var half = box.HalfExtents;
         var onBox = Vector3.Clamp(local, -half, half);

@@ -5,16 +5,17 @@ namespace LastShell.Engine.Physics;
 /// <summary>A ball joint inside one step: keeps two body points together and the bone inside its cone.</summary>
 internal sealed class JointConstraint
 {
-    private readonly SolverBody _a;
-    private readonly SolverBody _b;
-    private readonly Vector3 _offsetA;
-    private readonly Vector3 _offsetB;
-    private readonly Vector3 _bone;
-    private readonly Vector3 _restBone;
-    private readonly float? _limit;
-    private readonly float _damping;
+    private SolverBody _a = SolverBody.World;
+    private SolverBody _b = SolverBody.World;
+    private Vector3 _offsetA;
+    private Vector3 _offsetB;
+    private Vector3 _bone;
+    private Vector3 _restBone;
+    private float? _limit;
+    private float _damping;
 
-    public JointConstraint(BallJoint joint, SolverBody a, SolverBody b)
+    /// <summary>Sets the joint up between its two bodies as loaded for the current step.</summary>
+    public void Load(BallJoint joint, SolverBody a, SolverBody b)
     {
         _a = a;
         _b = b;

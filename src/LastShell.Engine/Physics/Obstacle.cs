@@ -3,7 +3,7 @@ using System.Numerics;
 namespace LastShell.Engine.Physics;
 
 /// <summary>A collider that simulated bodies bump into but cannot move: a box or a sphere, fixed for one step.</summary>
-internal sealed class Obstacle
+internal readonly struct Obstacle
 {
     private Obstacle(Rigidbody? owner, Vector3 center, Quaternion rotation, Vector3 halfExtents, float radius, float boundingRadius)
     {
@@ -27,6 +27,14 @@ internal sealed class Obstacle
     public float Radius { get; }
     public float BoundingRadius { get; }
     public bool IsBox => Radius == 0f;
+
+    /// <summary>Whether some point of the obstacle lies within the given distance of a point.</summary>
+    public bool IsWithin(Vector3 point, float distance)
+    {
+        if (!IsBox) return Vector3.DistanceSquared(point, Center) < (Radius + distance) * (Radius + distance);
+        var local = Vector3.Transform(point - Center, Quaternion.Conjugate(Rotation));
+        return Vector3.DistanceSquared(local, Vector3.Clamp(local, -HalfExtents, HalfExtents)) < distance * distance;
+    }
 
     public static Obstacle? Of(Collider collider, Rigidbody? owner)
     {

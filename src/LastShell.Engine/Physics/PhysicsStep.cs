@@ -17,15 +17,16 @@ internal sealed class PhysicsStep
     private readonly PhysicsWorld _physics;
     private readonly ContactSolver _contactSolver;
     private readonly BodyIslands _islands = new();
-    private readonly Dictionary<Rigidbody, SolverBody> _byBody = new();
     private readonly List<SolverBody> _dynamic = new();
     private readonly List<JointConstraint> _joints = new();
-    private readonly HashSet<(Rigidbody, Rigidbody)> _joined = new();
     private readonly List<SolverBody> _onFloor = new();
-    private readonly List<(SolverBody Body, Obstacle Obstacle)> _nearObstacles = new();
+    private readonly List<Obstacle> _obstacles = new();
+    private readonly List<(SolverBody Body, int Obstacle)> _nearObstacles = new();
     private readonly List<(SolverBody A, SolverBody B)> _nearBodies = new();
     private readonly List<ContactPoint> _contacts = new();
-    private List<List<Rigidbody>> _groups = new();
+
+    /// <summary>Counts the steps that gather bodies, so a body knows whether it was loaded for this one.</summary>
+    private int _stepNumber;
 
     public PhysicsStep(PhysicsWorld physics)
     {
@@ -42,6 +43,7 @@ internal sealed class PhysicsStep
         }
         try
         {
+            _stepNumber++;
             WakeIslands();
             Gather();
             if (_dynamic.Count == 0) return;
@@ -55,11 +57,10 @@ internal sealed class PhysicsStep
         finally
         {
             _islands.Clear();
-            _byBody.Clear();
             _dynamic.Clear();
             _joints.Clear();
-            _joined.Clear();
             _onFloor.Clear();
+            _obstacles.Clear();
             _nearObstacles.Clear();
             _nearBodies.Clear();
             _contacts.Clear();
@@ -89,8 +90,14 @@ internal sealed class PhysicsStep
         {
             var joint = joints[i];
             if (joint.Rest is not null || !joint.IsLive || !JointConstraint.IsUsable(joint)) continue;
-            var a = new SolverBody(joint.Body!, dynamic: false);
-            var b = joint.ConnectedBody is { } connected ? new SolverBody(connected, dynamic: false) : SolverBody.World;
+            var a = joint.Body!.Solver;
+            a.Load(dynamic: false);
+            var b = SolverBody.World;
+            if (joint.ConnectedBody is { } connected)
+            {
+                b = connected.Solver;
+                b.Load(dynamic: false);
+            }
             joint.Rest = JointConstraint.RestOf(joint, a, b);
         }
     }
@@ -98,50 +105,67 @@ internal sealed class PhysicsStep
     /// <summary>A sleeping body wakes when moved from outside, and with it every body joined to an awake one.</summary>
     private void WakeIslands()
     {
-        foreach (var body in _physics.Bodies)
+        var bodies = _physics.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
+            var body = bodies[i];
             if (!body.IsSimulated) continue;
             _islands.Add(body);
             if (body.IsSleeping && body.MovedWhileAsleep) body.WakeUp();
         }
-        foreach (var joint in _physics.Joints)
-            if (joint.IsLive && joint.ConnectedBody is { } other) _islands.Join(joint.Body!, other);
-        _groups = _islands.Groups().ToList();
-        foreach (var group in _groups)
-            if (group.Exists(b => !b.IsSleeping))
-                foreach (var body in group)
-                    if (body.IsSleeping) body.WakeUp();
+        var joints = _physics.Joints;
+        for (int i = 0; i < joints.Count; i++)
+            if (joints[i].IsLive && joints[i].ConnectedBody is { } other) _islands.Join(joints[i].Body!, other);
+        _islands.Group();
+        for (int g = 0; g < _islands.GroupCount; g++)
+        {
+            var group = _islands[g];
+            bool awake = false;
+            foreach (var body in group) awake |= !body.IsSleeping;
+            if (!awake) continue;
+            foreach (var body in group)
+                if (body.IsSleeping) body.WakeUp();
+        }
     }
 
     private void Gather()
     {
-        foreach (var body in _physics.Bodies)
+        var bodies = _physics.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
+            var body = bodies[i];
             if (!body.IsSimulated || body.IsSleeping) continue;
-            var solver = new SolverBody(body, dynamic: true);
-            _byBody[body] = solver;
+            var solver = body.Solver;
+            solver.Load(dynamic: true);
+            solver.LoadedAt = _stepNumber;
             _dynamic.Add(solver);
         }
-        foreach (var joint in _physics.Joints)
+        var joints = _physics.Joints;
+        for (int i = 0; i < joints.Count; i++)
         {
+            var joint = joints[i];
             if (!joint.IsLive || !JointConstraint.IsUsable(joint)) continue;
             var a = Solver(joint.Body!);
             var b = joint.ConnectedBody is { } connected ? Solver(connected) : SolverBody.World;
             joint.Rest ??= JointConstraint.RestOf(joint, a, b);
             if (joint.ConnectedBody is { } other)
             {
-                _joined.Add((joint.Body!, other));
-                _joined.Add((other, joint.Body!));
+                a.Joined.Add(other);
+                b.Joined.Add(joint.Body!);
             }
-            if (a.Dynamic || b.Dynamic) _joints.Add(new JointConstraint(joint, a, b));
+            if (!a.Dynamic && !b.Dynamic) continue;
+            joint.Constraint.Load(joint, a, b);
+            _joints.Add(joint.Constraint);
         }
     }
 
+    /// <summary>The body as loaded for this step; one that was not gathered as dynamic takes part as a fixed one.</summary>
     private SolverBody Solver(Rigidbody body)
     {
-        if (_byBody.TryGetValue(body, out var solver)) return solver;
-        solver = new SolverBody(body, dynamic: false);
-        _byBody[body] = solver;
+        var solver = body.Solver;
+        if (solver.LoadedAt == _stepNumber) return solver;
+        solver.Load(dynamic: false);
+        solver.LoadedAt = _stepNumber;
         return solver;
     }
 
@@ -149,29 +173,32 @@ internal sealed class PhysicsStep
     private void FindNearbyPairs(float dt)
     {
         float reach = _physics.MaxLinearSpeed * dt + 0.02f;
-        var obstacles = new List<Obstacle>();
-        foreach (var collider in _physics.World.FindObjectsOfType<Collider>())
+        var colliders = _physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var collider = colliders[i];
             if (collider.IsTrigger) continue;
             var owner = collider.GameObject.GetComponentInParent<Rigidbody>();
             if (owner is { IsSimulated: true, IsSleeping: false }) continue;
-            if (Obstacle.Of(collider, owner) is { } obstacle) obstacles.Add(obstacle);
+            if (Obstacle.Of(collider, owner) is { } obstacle) _obstacles.Add(obstacle);
         }
+        var obstacles = CollectionsMarshal.AsSpan(_obstacles);
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var body = _dynamic[i];
             if (body.Shape is null) continue;
             float radius = body.BoundingRadius + reach;
             if (_physics.FloorHeight is { } floor && body.Position.Y - radius < floor) _onFloor.Add(body);
-            foreach (var obstacle in obstacles)
+            for (int o = 0; o < obstacles.Length; o++)
             {
-                if (obstacle.Owner is { } owner && (owner == body.Source || _joined.Contains((body.Source!, owner)))) continue;
-                if (Vector3.Distance(body.Position, obstacle.Center) < radius + obstacle.BoundingRadius) _nearObstacles.Add((body, obstacle));
+                ref readonly var obstacle = ref obstacles[o];
+                if (obstacle.Owner is { } owner && (owner == body.Source || body.Joined.Contains(owner))) continue;
+                if (Vector3.Distance(body.Position, obstacle.Center) < radius + obstacle.BoundingRadius) _nearObstacles.Add((body, o));
             }
             for (int j = i + 1; j < _dynamic.Count; j++)
             {
                 var other = _dynamic[j];
-                if (other.Shape is null || _joined.Contains((body.Source!, other.Source!))) continue;
+                if (other.Shape is null || body.Joined.Contains(other.Source!)) continue;
                 if (Vector3.Distance(body.Position, other.Position) < radius + other.BoundingRadius + reach) _nearBodies.Add((body, other));
             }
         }
@@ -212,7 +239,8 @@ internal sealed class PhysicsStep
         _contacts.Clear();
         if (_physics.FloorHeight is { } floor)
             foreach (var body in _onFloor) CollisionDetector.AgainstFloor(body, body.Shape!.Value, floor, _contacts);
-        foreach (var (body, obstacle) in _nearObstacles) CollisionDetector.AgainstObstacle(body, body.Shape!.Value, obstacle, _contacts);
+        var obstacles = CollectionsMarshal.AsSpan(_obstacles);
+        foreach (var (body, obstacle) in _nearObstacles) CollisionDetector.AgainstObstacle(body, body.Shape!.Value, in obstacles[obstacle], _contacts);
         foreach (var (a, b) in _nearBodies) CollisionDetector.AgainstBody(a, a.Shape!.Value, b, b.Shape!.Value, _contacts);
     }
 
@@ -252,7 +280,7 @@ internal sealed class PhysicsStep
     /// <summary>Parents first, so a body nested under another lands where it was simulated.</summary>
     private void WriteBack()
     {
-        _dynamic.Sort((x, y) => Depth(x.Source!).CompareTo(Depth(y.Source!)));
+        _dynamic.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
         foreach (var body in _dynamic)
         {
             var transform = body.Source!.Transform;
@@ -262,20 +290,22 @@ internal sealed class PhysicsStep
         }
     }
 
-    private static int Depth(Rigidbody body)
-    {
-        int depth = 0;
-        for (var t = body.Transform.Parent; t is not null; t = t.Parent) depth++;
-        return depth;
-    }
-
     private void PutStillIslandsToSleep(float dt)
     {
-        foreach (var group in _groups)
+        for (int g = 0; g < _islands.GroupCount; g++)
         {
-            if (group.Exists(b => b.IsSleeping || !_byBody.ContainsKey(b))) continue;
-            foreach (var body in group) body.TrackStillness(dt);
-            if (group.TrueForAll(b => b.IsStill)) group.ForEach(b => b.FallAsleep());
+            var group = _islands[g];
+            bool skip = false;
+            foreach (var body in group) skip |= body.IsSleeping || body.Solver.LoadedAt != _stepNumber;
+            if (skip) continue;
+            bool still = true;
+            foreach (var body in group)
+            {
+                body.TrackStillness(dt);
+                still &= body.IsStill;
+            }
+            if (!still) continue;
+            foreach (var body in group) body.FallAsleep();
         }
     }
 }

@@ -9,6 +9,7 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<BallJoint> _joints = new();
+    private readonly List<Collider> _colliders = new();
     private readonly PhysicsStep _step;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private float? _floorHeight;
@@ -84,14 +85,35 @@ public sealed class PhysicsWorld
         set => _rollingFriction = Require.NonNegative(value, nameof(RollingFriction));
     }
 
-    internal IReadOnlyList<Rigidbody> Bodies => _bodies;
-    internal IReadOnlyList<BallJoint> Joints => _joints;
+    internal List<Rigidbody> Bodies => _bodies;
+    internal List<BallJoint> Joints => _joints;
+
+    /// <summary>The enabled colliders on active objects, in the order they were created.</summary>
+    internal List<Collider> Colliders => _colliders;
     internal World World => _world;
 
     internal void Add(Rigidbody body) => _bodies.Add(body);
     internal void Remove(Rigidbody body) => _bodies.Remove(body);
     internal void Add(BallJoint joint) => _joints.Add(joint);
     internal void Remove(BallJoint joint) => _joints.Remove(joint);
+
+    internal void Add(Collider collider)
+    {
+        int at = _colliders.BinarySearch(collider, CreationOrder.Instance);
+        _colliders.Insert(at < 0 ? ~at : at, collider);
+    }
+
+    internal void Remove(Collider collider)
+    {
+        int at = _colliders.BinarySearch(collider, CreationOrder.Instance);
+        if (at >= 0) _colliders.RemoveAt(at);
+    }
+
+    private sealed class CreationOrder : IComparer<Collider>
+    {
+        public static readonly CreationOrder Instance = new();
+        public int Compare(Collider? x, Collider? y) => x!.Sequence.CompareTo(y!.Sequence);
+    }
 
     /// <summary>The nearest active collider that a ray hits, with the distance to it.</summary>
     public (Collider Collider, float Distance)? Raycast(Vector3 origin, Vector3 direction)

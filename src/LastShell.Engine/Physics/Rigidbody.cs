@@ -18,6 +18,7 @@ public sealed class Rigidbody : Component
     private float _linearDamping;
     private float _angularDamping = 0.05f;
     private Stillness _stillness;
+    private SolverBody? _solver;
 
     /// <summary>Kilograms.</summary>
     public float Mass
@@ -83,6 +84,12 @@ public sealed class Rigidbody : Component
         get => _angularDamping;
         set => _angularDamping = Require.NonNegative(value, nameof(AngularDamping));
     }
+
+    /// <summary>This body's state inside the physics steps, kept from step to step so that a step allocates nothing.</summary>
+    internal SolverBody Solver => _solver ??= new SolverBody(this);
+
+    /// <summary>This body's place among the simulated bodies of the current step.</summary>
+    internal int IslandIndex;
 
     /// <summary>Force and torque summed for the coming physics step.</summary>
     internal Vector3 PendingForce { get; private set; }

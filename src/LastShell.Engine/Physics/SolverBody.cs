@@ -8,17 +8,25 @@ namespace LastShell.Engine.Physics;
 /// </summary>
 internal sealed class SolverBody
 {
-    private readonly Vector3 _scale;
-    private readonly Vector3 _inverseInertia;
+    private Vector3 _scale = Vector3.One;
+    private Vector3 _inverseInertia;
 
-    public SolverBody(Rigidbody? source, bool dynamic)
+    /// <summary>The state of the world, or of a body to be loaded at each step it takes part in.</summary>
+    public SolverBody(Rigidbody? source) => Source = source;
+
+    public SolverBody(Rigidbody source, bool dynamic) : this(source) => Load(dynamic);
+
+    public static SolverBody World { get; } = new(null);
+
+    /// <summary>Takes the body's pose, mass and velocities as they are now; a body that is not dynamic has no inverse mass.</summary>
+    public void Load(bool dynamic)
     {
-        Source = source;
+        var source = Source!;
         Dynamic = dynamic;
-        Rotation = Quaternion.Identity;
-        _scale = Vector3.One;
-        if (source is null) return;
+        Joined.Clear();
         var transform = source.Transform;
+        Depth = 0;
+        for (var t = transform.Parent; t is not null; t = t.Parent) Depth++;
         _scale = Geometry.LossyScale(transform);
         Shape = source.GetComponent<Collider>() is { IsTrigger: false, IsActiveAndEnabled: true } collider
             ? BodyShape.Of(collider, _scale) : null;
@@ -26,25 +34,43 @@ internal sealed class SolverBody
         CenterOffset = massShape.Center;
         Rotation = transform.Rotation;
         Position = transform.Position + Vector3.Transform(CenterOffset, Rotation);
-        if (!dynamic) return;
+        PreviousPosition = default;
+        PreviousRotation = default;
+        PreviousVelocity = default;
+        PreviousAngularVelocity = default;
+        if (!dynamic)
+        {
+            InverseMass = 0f;
+            _inverseInertia = Vector3.Zero;
+            Velocity = Vector3.Zero;
+            AngularVelocity = Vector3.Zero;
+            return;
+        }
         InverseMass = 1f / source.Mass;
         _inverseInertia = massShape.InverseInertia(source.Mass);
         Velocity = source.Velocity;
         AngularVelocity = source.AngularVelocity;
     }
 
-    public static SolverBody World { get; } = new(null, false);
-
     public Rigidbody? Source { get; }
-    public bool Dynamic { get; }
-    public BodyShape? Shape { get; }
-    public float InverseMass { get; }
+    public bool Dynamic { get; private set; }
+    public BodyShape? Shape { get; private set; }
+    public float InverseMass { get; private set; }
 
     /// <summary>From the object's origin to the centre of mass, in the object's rotated frame.</summary>
-    public Vector3 CenterOffset { get; }
+    public Vector3 CenterOffset { get; private set; }
+
+    /// <summary>The physics step that last loaded this body.</summary>
+    public int LoadedAt;
+
+    /// <summary>Bodies a joint joins to this one in the current step: they do not collide with it.</summary>
+    public List<Rigidbody> Joined { get; } = new();
+
+    /// <summary>How many objects this body's object is nested in, so parents can be written back first.</summary>
+    public int Depth;
 
     public Vector3 Position;
-    public Quaternion Rotation;
+    public Quaternion Rotation = Quaternion.Identity;
     public Vector3 Velocity;
     public Vector3 AngularVelocity;
 

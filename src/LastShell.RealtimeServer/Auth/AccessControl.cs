@@ -23,7 +23,7 @@ internal sealed class AccessControl(NodeStore store, TokenCheck adminToken, bool
     public bool HasRules => rules is not null;
 
     /// <summary>The caller of a request by its <c>auth</c> parameter; null with the 401 message when it is refused.</summary>
-    public async Task<(Caller? Caller, string? Problem)> IdentifyAsync(string? auth)
+    public async ValueTask<(Caller? Caller, string? Problem)> IdentifyAsync(string? auth)
     {
         if (rules is null)
             return adminToken.Allows(auth) ? (Caller.Admin, null) : (null, "Permission denied");

@@ -9,7 +9,7 @@ internal static class BodyReader
     public const int MaxBytes = 64 * 1024;
 
     /// <summary>The body, or null when it is larger than the limit.</summary>
-    public static async Task<byte[]?> ReadAsync(HttpRequest request, CancellationToken cancel)
+    public static async ValueTask<byte[]?> ReadAsync(HttpRequest request, CancellationToken cancel)
     {
         if (request.ContentLength > MaxBytes)
             return null;

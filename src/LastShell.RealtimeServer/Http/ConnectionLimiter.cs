@@ -33,23 +33,24 @@ internal sealed class ConnectionLimiter(int maxPerAddress)
     };
 
     /// <summary>Request middleware: the first whole request of a connection takes its place, or is refused.</summary>
-    public async Task AdmitAsync(HttpContext context, RequestDelegate next)
+    public Task AdmitAsync(HttpContext context, RequestDelegate next) =>
+        context.Features.Get<IConnectionItemsFeature>()?.Items is { } items && !items.ContainsKey(CountedAs)
+            ? AdmitFirst(context, items, next)
+            : next(context);
+
+    private Task AdmitFirst(HttpContext context, IDictionary<object, object?> items, RequestDelegate next)
     {
-        if (context.Features.Get<IConnectionItemsFeature>()?.Items is { } items && !items.ContainsKey(CountedAs))
+        var address = context.Connection.RemoteIpAddress ?? IPAddress.None;
+        if (address.IsIPv4MappedToIPv6)
+            address = address.MapToIPv4();
+        if (_open.AddOrUpdate(address, 1, (_, count) => count + 1) > maxPerAddress)
         {
-            var address = context.Connection.RemoteIpAddress ?? IPAddress.None;
-            if (address.IsIPv4MappedToIPv6)
-                address = address.MapToIPv4();
-            if (_open.AddOrUpdate(address, 1, (_, count) => count + 1) > maxPerAddress)
-            {
-                Release(address);
-                context.Response.Headers.Connection = "close";
-                await Replies.Error(context, StatusCodes.Status429TooManyRequests, $"more than {maxPerAddress} connections from {address}").ConfigureAwait(false);
-                return;
-            }
-            items[CountedAs] = address;
+            Release(address);
+            context.Response.Headers.Connection = "close";
+            return Replies.Error(context, StatusCodes.Status429TooManyRequests, $"more than {maxPerAddress} connections from {address}");
         }
-        await next(context).ConfigureAwait(false);
+        items[CountedAs] = address;
+        return next(context);
     }
 
     private void Release(IPAddress address)

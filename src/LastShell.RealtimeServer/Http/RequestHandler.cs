@@ -20,11 +20,46 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
 {
     private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 64 };
 
+    // One method from the request to its reply: each async level that waits for the write's sync costs an object.
     public async Task HandleAsync(HttpContext context)
     {
         try
         {
-            await RouteAsync(context).ConfigureAwait(false);
+            var request = context.Request;
+            if (IdentityEndpoints.Handles(request))
+            {
+                await identity.ServeAsync(context).ConfigureAwait(false);
+                return;
+            }
+            var (caller, refused) = await access.IdentifyAsync(RequestOptions.CredentialOf(request)).ConfigureAwait(false);
+            if (caller is null)
+            {
+                await Replies.Error(context, StatusCodes.Status401Unauthorized, refused!).ConfigureAwait(false);
+                return;
+            }
+            if (RequestOptions.Parse(request, out string? unsupported) is not { } options)
+            {
+                await Replies.Error(context, StatusCodes.Status400BadRequest, unsupported!).ConfigureAwait(false);
+                return;
+            }
+            string rawTarget = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;
+            switch (RequestTarget.Parse(rawTarget, out DbPath? path, out string? error))
+            {
+                case RequestTarget.Outcome.NotFound:
+                    await Replies.Error(context, StatusCodes.Status404NotFound, "not found: paths end in .json").ConfigureAwait(false);
+                    return;
+                case RequestTarget.Outcome.BadPath:
+                    await Replies.Error(context, StatusCodes.Status400BadRequest, error!).ConfigureAwait(false);
+                    return;
+            }
+            if (HttpMethods.IsGet(options.Method))
+                await GetAsync(context, path!, caller, options).ConfigureAwait(false);
+            else if (HttpMethods.IsDelete(options.Method))
+                await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray(), caller, options).ConfigureAwait(false);
+            else if (HttpMethods.IsPut(options.Method) || HttpMethods.IsPatch(options.Method) || HttpMethods.IsPost(options.Method))
+                await WriteAsync(context, path!, caller, options).ConfigureAwait(false);
+            else
+                await Replies.Error(context, StatusCodes.Status405MethodNotAllowed, "method not allowed").ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -41,45 +76,6 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
             if (!context.Response.HasStarted)
                 await Replies.Error(context, StatusCodes.Status500InternalServerError, "internal error").ConfigureAwait(false);
         }
-    }
-
-    private async Task RouteAsync(HttpContext context)
-    {
-        var request = context.Request;
-        if (IdentityEndpoints.Handles(request))
-        {
-            await identity.ServeAsync(context).ConfigureAwait(false);
-            return;
-        }
-        var (caller, refused) = await access.IdentifyAsync(RequestOptions.CredentialOf(request)).ConfigureAwait(false);
-        if (caller is null)
-        {
-            await Replies.Error(context, StatusCodes.Status401Unauthorized, refused!).ConfigureAwait(false);
-            return;
-        }
-        if (RequestOptions.Parse(request, out string? unsupported) is not { } options)
-        {
-            await Replies.Error(context, StatusCodes.Status400BadRequest, unsupported!).ConfigureAwait(false);
-            return;
-        }
-        string rawTarget = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;
-        switch (RequestTarget.Parse(rawTarget, out DbPath? path, out string? error))
-        {
-            case RequestTarget.Outcome.NotFound:
-                await Replies.Error(context, StatusCodes.Status404NotFound, "not found: paths end in .json").ConfigureAwait(false);
-                return;
-            case RequestTarget.Outcome.BadPath:
-                await Replies.Error(context, StatusCodes.Status400BadRequest, error!).ConfigureAwait(false);
-                return;
-        }
-        if (HttpMethods.IsGet(options.Method))
-            await GetAsync(context, path!, caller, options).ConfigureAwait(false);
-        else if (HttpMethods.IsDelete(options.Method))
-            await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray(), caller, options).ConfigureAwait(false);
-        else if (HttpMethods.IsPut(options.Method) || HttpMethods.IsPatch(options.Method) || HttpMethods.IsPost(options.Method))
-            await WriteAsync(context, path!, caller, options).ConfigureAwait(false);
-        else
-            await Replies.Error(context, StatusCodes.Status405MethodNotAllowed, "method not allowed").ConfigureAwait(false);
     }
 
     private async Task GetAsync(HttpContext context, DbPath path, Caller caller, RequestOptions options)
@@ -126,14 +122,22 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         await Replies.Success(context, options, json, etag).ConfigureAwait(false);
     }
 
-    private async Task WriteAsync(HttpContext context, DbPath path, Caller caller, RequestOptions options)
+    /// <summary>Reads, checks and stores a put, patch or post; waits for nothing but the store when the body is there already.</summary>
+    private Task WriteAsync(HttpContext context, DbPath path, Caller caller, RequestOptions options)
     {
-        byte[]? body = await BodyReader.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
+        var reading = BodyReader.ReadAsync(context.Request, context.RequestAborted);
+        return reading.IsCompletedSuccessfully
+            ? StoreBody(context, path, caller, options, reading.Result)
+            : ReadThenStoreAsync(reading, context, path, caller, options);
+    }
+
+    private async Task ReadThenStoreAsync(ValueTask<byte[]?> reading, HttpContext context, DbPath path, Caller caller, RequestOptions options) =>
+        await StoreBody(context, path, caller, options, await reading.ConfigureAwait(false)).ConfigureAwait(false);
+
+    private Task StoreBody(HttpContext context, DbPath path, Caller caller, RequestOptions options, byte[]? body)
+    {
         if (body is null)
-        {
-            await Replies.Error(context, StatusCodes.Status413PayloadTooLarge, $"body larger than {BodyReader.MaxBytes} bytes").ConfigureAwait(false);
-            return;
-        }
+            return Replies.Error(context, StatusCodes.Status413PayloadTooLarge, $"body larger than {BodyReader.MaxBytes} bytes");
         JsonDocument document;
         try
         {
@@ -141,25 +145,24 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         }
         catch (JsonException)
         {
-            await Replies.Error(context, StatusCodes.Status400BadRequest, "body is not valid JSON").ConfigureAwait(false);
-            return;
+            return Replies.Error(context, StatusCodes.Status400BadRequest, "body is not valid JSON");
         }
+        string? pushed;
+        string? error;
+        StoredWrite? write;
+        // The write holds copies of what it needs: the document can go before the store.
         using (document)
         {
             string method = options.Method;
-            string? pushed = HttpMethods.IsPost(method) ? PushKeyGenerator.Shared.Next() : null;
-            string? error;
-            StoredWrite? write = HttpMethods.IsPatch(method)
+            pushed = HttpMethods.IsPost(method) ? PushKeyGenerator.Shared.Next() : null;
+            write = HttpMethods.IsPatch(method)
                 ? WriteBuilder.Patch(path, document.RootElement, out error)
                 : WriteBuilder.Put(pushed is null ? path : path.Child(pushed), document.RootElement, out error);
-            if (write is null)
-            {
-                await Replies.Error(context, StatusCodes.Status400BadRequest, error!).ConfigureAwait(false);
-                return;
-            }
-            byte[]? reply = pushed is null ? null : JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = pushed });
-            await StoreAsync(context, write, reply, caller, options).ConfigureAwait(false);
         }
+        if (write is null)
+            return Replies.Error(context, StatusCodes.Status400BadRequest, error!);
+        byte[]? reply = pushed is null ? null : JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = pushed });
+        return StoreAsync(context, write, reply, caller, options);
     }
 
     /// <summary>
@@ -171,18 +174,20 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
     {
         WriteEvents? events = null;
         byte[]? current = null;
-        async Task Store()
+        if (write.Assignments.Count > 0)
         {
-            if (options.IfMatch is { } ifMatch)
-                (events, current) = await writes.WriteIfMatchAsync(write, ifMatch, context.RequestAborted).ConfigureAwait(false);
-            else
+            if (!access.HasRules && options.IfMatch is null)
                 events = await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
-        }
-        if (write.Assignments.Count > 0
-            && !await access.WriteAsync(caller, write, Store, context.RequestAborted).ConfigureAwait(false))
-        {
-            await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
-            return;
+            else
+            {
+                var (allowed, judgedEvents, judgedCurrent) = await JudgedStoreAsync(context, write, caller, options).ConfigureAwait(false);
+                if (!allowed)
+                {
+                    await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
+                    return;
+                }
+                (events, current) = (judgedEvents, judgedCurrent);
+            }
         }
         if (current is not null)
         {
@@ -195,5 +200,21 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         byte[] body = reply ?? (events ?? new WriteEvents(write)).Data;
         string? etag = options.WantsETag || options.IfMatch is not null ? ETags.Of(body) : null;
         await Replies.Success(context, options, body, etag).ConfigureAwait(false);
+    }
+
+    /// <summary>The write through the rules, conditional or not: whether they allowed it, and what storing it gave.</summary>
+    private async Task<(bool Allowed, WriteEvents? Events, byte[]? Current)> JudgedStoreAsync(HttpContext context, StoredWrite write, Caller caller, RequestOptions options)
+    {
+        WriteEvents? events = null;
+        byte[]? current = null;
+        async Task Store()
+        {
+            if (options.IfMatch is { } ifMatch)
+                (events, current) = await writes.WriteIfMatchAsync(write, ifMatch, context.RequestAborted).ConfigureAwait(false);
+            else
+                events = await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
+        }
+        bool allowed = await access.WriteAsync(caller, write, Store, context.RequestAborted).ConfigureAwait(false);
+        return (allowed, events, current);
     }
 }

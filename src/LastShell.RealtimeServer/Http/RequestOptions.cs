@@ -21,10 +21,14 @@ internal sealed record RequestOptions(
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal) { "auth", "access_token", "print", "orderBy", "equalTo", "limitToFirst" };
     private static readonly string[] OverridableTo = ["PUT", "PATCH", "DELETE"];
 
+    // A request without parameters or protocol headers (most of them) gets one of these instead of a new one.
+    private static readonly Dictionary<string, RequestOptions> Plain = new[] { "GET", "PUT", "PATCH", "POST", "DELETE" }
+        .ToDictionary(method => method, method => new RequestOptions(method, false, false, false, null, null), StringComparer.Ordinal);
+
     /// <summary>The checked options, or null with the error to answer with 400.</summary>
     public static RequestOptions? Parse(HttpRequest request, out string? error)
     {
-        var query = request.Query;
+        var query = QueryOf(request);
         var headers = request.Headers;
         if (query.Keys.FirstOrDefault(name => !Known.Contains(name)) is { } unknown)
             return Refuse($"the parameter {unknown} is not supported by this server", out error);
@@ -67,12 +71,21 @@ internal sealed record RequestOptions(
             return Refuse("if-none-match is supported on GET only", out error);
 
         error = null;
+        if (print is null && !wantsETag && ifMatch is null && ifNoneMatch is null && Plain.TryGetValue(method, out var plain))
+            return plain;
         return new RequestOptions(method, print == "silent", print == "pretty", wantsETag, ifMatch, ifNoneMatch);
     }
 
+    /// <summary>The query parameters; without a query string, none, without building the parsed collection.</summary>
+    private static IQueryCollection QueryOf(HttpRequest request) =>
+        request.QueryString.HasValue ? request.Query : QueryCollection.Empty;
+
     /// <summary>The token presented: an ID token or secret as <c>auth</c>, an access token as <c>access_token</c> or a bearer header.</summary>
-    public static string? CredentialOf(HttpRequest request) =>
-        request.Query["auth"].FirstOrDefault() ?? request.Query["access_token"].FirstOrDefault() ?? Bearer(request.Headers.Authorization);
+    public static string? CredentialOf(HttpRequest request)
+    {
+        var query = QueryOf(request);
+        return query["auth"].FirstOrDefault() ?? query["access_token"].FirstOrDefault() ?? Bearer(request.Headers.Authorization);
+    }
 
     /// <summary>What a stream cannot honour: it sends events, not one reply.</summary>
     public string? RefusedOnStream() =>

@@ -18,18 +18,22 @@ internal static class RequestTarget
         path = null;
         error = null;
         int query = rawTarget.IndexOf('?');
-        string rawPath = query < 0 ? rawTarget : rawTarget[..query];
+        ReadOnlySpan<char> rawPath = query < 0 ? rawTarget : rawTarget.AsSpan(0, query);
         if (!rawPath.StartsWith('/') || !rawPath.EndsWith(".json", StringComparison.Ordinal))
             return Outcome.NotFound;
-        var segments = rawPath[..^".json".Length]
-            .Split('/', StringSplitOptions.RemoveEmptyEntries)
-            .Select(PercentDecoding.TryDecode)
-            .ToList();
-        if (segments.Contains(null))
+        rawPath = rawPath[..^".json".Length];
+        var segments = new List<string>(rawPath.Count('/'));
+        foreach (Range range in rawPath.Split('/'))
         {
-            error = "the path holds a percent-escape that is not %XX of UTF-8";
-            return Outcome.BadPath;
+            if (rawPath[range].IsEmpty)
+                continue;
+            if (PercentDecoding.TryDecode(rawPath[range].ToString()) is not { } segment)
+            {
+                error = "the path holds a percent-escape that is not %XX of UTF-8";
+                return Outcome.BadPath;
+            }
+            segments.Add(segment);
         }
-        return DbPath.TryFromSegments(segments!, out path, out error) ? Outcome.Path : Outcome.BadPath;
+        return DbPath.TryFromSegments(segments, out path, out error) ? Outcome.Path : Outcome.BadPath;
     }
 }

@@ -55,11 +55,14 @@ internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, StreamLimit
         body.Write(initial);
         await body.FlushAsync(end).ConfigureAwait(false);
         subscriber.Sent(0);
-        while (await subscriber.Events.WaitToReadAsync(end).ConfigureAwait(false))
+        // One registration for the stream's life, not one per wait: its end wakes the waiting loop.
+        using var ending = end.UnsafeRegister(static state => ((StreamSubscriber)state!).Wake(), subscriber);
+        while (await subscriber.WaitAsync(end).ConfigureAwait(false))
         {
+            end.ThrowIfCancellationRequested();
             // Send what is queued, then flush once.
             long taken = 0;
-            while (subscriber.Events.TryRead(out var item))
+            while (subscriber.TryTake(out var item))
             {
                 taken += item.Bytes.Length;
                 if (item.Sequence == 0 || item.Sequence > snapshotSequence)
@@ -70,5 +73,6 @@ internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, StreamLimit
             if (flushed.IsCompleted || flushed.IsCanceled)
                 return;
         }
+        end.ThrowIfCancellationRequested();
     }
 }

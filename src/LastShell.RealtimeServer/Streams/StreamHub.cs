@@ -15,8 +15,14 @@ internal sealed class StreamHub : IDisposable
     private readonly HashSet<StreamSubscriber> _all = [];
     private readonly Timer _keepAlive;
 
+    // A write published this soon after the one before belongs to a burst (a batch of many writes): its streams
+    // send on the thread pool, side by side, instead of one after another on the writer's thread. A write on its own
+    // is sent on the writer's thread at once, with no wake-up of another thread.
+    private static readonly long BurstTicks = System.Diagnostics.Stopwatch.Frequency / 20_000;
+
     // The writer thread's list of deliveries for one write, kept from write to write.
     private readonly List<(StreamSubscriber Subscriber, byte[] Bytes)> _deliveries = [];
+    private long _lastPublished;
 
     public StreamHub(TimeSpan keepAliveInterval) =>
         _keepAlive = new Timer(_ => SendKeepAlives(), null, keepAliveInterval, keepAliveInterval);
@@ -73,10 +79,13 @@ internal sealed class StreamHub : IDisposable
                 node = node.Children.GetValueOrDefault(write.Path.Segments[depth]);
             }
         }
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool sendHere = now - _lastPublished > BurstTicks;
+        _lastPublished = now;
         // A stream that subscribed after the lock reads the store, which already holds this write.
         foreach (var (subscriber, bytes) in _deliveries)
         {
-            if (!subscriber.Offer(sequence, bytes))
+            if (!subscriber.Offer(sequence, bytes, sendHere))
                 subscriber.Drop();
         }
     }
@@ -122,7 +131,7 @@ internal sealed class StreamHub : IDisposable
             all = [.. _all];
         foreach (var subscriber in all)
         {
-            if (subscriber.IdleSinceLastTick() && !subscriber.Offer(0, StreamEvents.KeepAlive))
+            if (subscriber.IdleSinceLastTick() && !subscriber.Offer(0, StreamEvents.KeepAlive, sendHere: false))
                 subscriber.Drop();
         }
     }

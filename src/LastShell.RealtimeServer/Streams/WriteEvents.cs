@@ -18,7 +18,7 @@ internal sealed class WriteEvents(StoredWrite write)
     /// <summary>The written value (put) or map of written children (patch), also the reply to the request.</summary>
     public byte[] Data => _data ??= RenderData(write);
 
-    private static byte[] RenderData(StoredWrite write) => StreamEvents.Render(writer =>
+    private static byte[] RenderData(StoredWrite write) => StreamEvents.Render(write, static (writer, write) =>
     {
         if (!write.IsPatch)
         {
@@ -36,7 +36,7 @@ internal sealed class WriteEvents(StoredWrite write)
 
     /// <summary>The event for a stream whose path is the first <paramref name="depth"/> segments of the written path.</summary>
     public byte[] ForStreamAbove(int depth) =>
-        StreamEvents.Change(write.IsPatch, DbPath.FromSegments(write.Path.Segments.Skip(depth)), Data);
+        StreamEvents.Change(write.IsPatch, write.Path, depth, Data);
 
     /// <summary>The events for a stream strictly below the written path.</summary>
     public IEnumerable<byte[]> ForStreamBelow(DbPath streamPath)
@@ -57,6 +57,17 @@ internal sealed class WriteEvents(StoredWrite write)
                 yield return StreamEvents.Change(false, assignment.Path.RelativeTo(streamPath), value);
             }
         }
+    }
+
+    private static void WriteLeaves(Utf8JsonWriter writer, List<Leaf> leaves, byte[] root)
+    {
+        // A scalar at the written path itself, as a command is: its text is the value.
+        if (leaves.Count == 1 && leaves[0].Path.Length == root.Length)
+        {
+            writer.WriteRawValue(leaves[0].Value, skipInputValidation: true);
+            return;
+        }
+        WriteLeaves(writer, (IEnumerable<Leaf>)leaves, root);
     }
 
     private static void WriteLeaves(Utf8JsonWriter writer, IEnumerable<Leaf> leaves, byte[] root)

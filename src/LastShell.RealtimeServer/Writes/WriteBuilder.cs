@@ -75,7 +75,11 @@ internal static class WriteBuilder
     private static Assignment? Assign(DbPath path, JsonElement value, out string? error)
     {
         var leaves = ValueFlattener.Flatten(value, path, out error);
-        return leaves is null ? null : new Assignment(path, PathEncoding.Encode(path), leaves);
+        if (leaves is null)
+            return null;
+        // A scalar written at the path itself (a command) has the path's encoding as its own: one array for both.
+        byte[] encoded = leaves.Count == 1 && PathEncoding.Depth(leaves[0].Path) == path.Depth ? leaves[0].Path : PathEncoding.Encode(path);
+        return new Assignment(path, encoded, leaves);
     }
 
     /// <summary>Two patch keys where one lies inside the other would make the result depend on their order.</summary>

@@ -14,6 +14,7 @@ internal sealed class SeatedFigure
 
     public readonly List<Rigidbody> Parts = new();
     public readonly List<BallJoint> Joints = new();
+    public readonly List<BoxCollider> Furniture = new();
     public Rigidbody Pelvis = null!;
     public Rigidbody Chest = null!;
     public Rigidbody Head = null!;
@@ -29,9 +30,11 @@ internal sealed class SeatedFigure
             Wall("wall north", new Vector3(0, 1.5f, RoomHalfSize), new Vector3(10f, 3f, 0.2f));
             Wall("wall south", new Vector3(0, 1.5f, -RoomHalfSize), new Vector3(10f, 3f, 0.2f));
             Wall("ceiling", new Vector3(0, 3.1f, 0), new Vector3(10f, 0.2f, 10f));
-            Wall("table", new Vector3(0, 0.725f, -0.8f), new Vector3(1.2f, 0.05f, 0.8f));
-            Wall("seat", new Vector3(0, 0.425f, 0), new Vector3(0.5f, 0.05f, 0.46f));
-            Wall("seat back", new Vector3(0, 0.89f, 0.32f), new Vector3(0.5f, 0.9f, 0.05f)).Transform.EulerAngles = new Vector3(10, 0, 0);
+            var table = Wall("table", new Vector3(0, 0.725f, -0.8f), new Vector3(1.2f, 0.05f, 0.8f));
+            var seat = Wall("seat", new Vector3(0, 0.425f, 0), new Vector3(0.5f, 0.05f, 0.46f));
+            var back = Wall("seat back", new Vector3(0, 0.89f, 0.32f), new Vector3(0.5f, 0.9f, 0.05f));
+            back.Transform.EulerAngles = new Vector3(10, 0, 0);
+            figure.Furniture.AddRange([table, seat, back]);
             figure.BuildFigure();
         });
         return figure;
@@ -46,6 +49,35 @@ internal sealed class SeatedFigure
         var there = joint.ConnectedBody!.Transform.TransformPoint(joint.ConnectedAnchor!.Value);
         return Vector3.Distance(here, there);
     }
+
+    /// <summary>
+    /// Degrees by which each joint's bone (from its anchor to its part's centre) has swung, relative to the parent
+    /// part, from where it pointed in <paramref name="seated"/>, the figure's rotations when seated.
+    /// </summary>
+    public IEnumerable<(BallJoint Joint, float Degrees)> Swings(IReadOnlyList<Quaternion> seated, IReadOnlyList<Vector3> seatedBones)
+    {
+        for (int i = 0; i < Joints.Count; i++)
+        {
+            var joint = Joints[i];
+            var part = joint.Transform;
+            var parent = joint.ConnectedBody!.Transform;
+            var boneInPart = Vector3.Transform(seatedBones[i], Quaternion.Conjugate(seated[Parts.IndexOf(joint.GetComponent<Rigidbody>()!)]));
+            var restInParent = Vector3.Transform(seatedBones[i], Quaternion.Conjugate(seated[Parts.IndexOf(joint.ConnectedBody)]));
+            float cos = Vector3.Dot(Vector3.Transform(boneInPart, part.Rotation), Vector3.Transform(restInParent, parent.Rotation));
+            yield return (joint, MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI);
+        }
+    }
+
+    /// <summary>Each joint's bone in world space now: the unit direction from its anchor to its part's centre.</summary>
+    public List<Vector3> Bones() => Joints.Select(j => Vector3.Normalize(j.Transform.Position - j.Transform.TransformPoint(j.Anchor))).ToList();
+
+    /// <summary>Whether a point lies inside one of the table, seat or seat back.</summary>
+    public bool InsideFurniture(Vector3 point) => Furniture.Exists(box =>
+    {
+        var local = Vector3.Transform(point - box.Transform.Position, Quaternion.Conjugate(box.Transform.Rotation));
+        var half = box.Size / 2;
+        return MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z;
+    });
 
     public void SetKinematic(bool kinematic)
     {

@@ -12,29 +12,43 @@ internal sealed class LeafTree
 {
     public const int MaxIndexes = 64;
 
+    private static readonly Leaf Root = Leaf.At([]);
+
     private readonly SortedSet<Leaf> _leaves = new(Leaf.ByPath);
     private readonly Dictionary<(string Parent, string Child), (ChildValueIndex Index, long LastUse)> _indexes = [];
     private long _uses;
+    // Bit d set: some index holds leaves of depth d (its parent's depth + 2).
+    private ulong _indexedLeafDepths;
 
     /// <summary>Replaces the subtree at <paramref name="path"/> with <paramref name="leaves"/>.</summary>
-    public void Apply(byte[] path, IEnumerable<Leaf> leaves)
+    public void Apply(byte[] path, List<Leaf> leaves)
     {
-        foreach (var leaf in Range(path).ToArray())
-            Remove(leaf);
-        // A scalar stored above the written path gives way to the map that now holds the value.
-        foreach (int length in PathEncoding.AncestorLengths(path))
+        // The last leaf before the subtree's end is a tree descent (Max of a view): outside the subtree, the subtree
+        // is empty (most writes go to a fresh location) and that leaf is the one just before the path.
+        Leaf before = _leaves.GetViewBetween(Root, Leaf.At(PathEncoding.SubtreeEnd(path))).Max;
+        if (before.Path is not null && before.Path.AsSpan().StartsWith(path))
         {
-            if (_leaves.TryGetValue(Leaf.At(path[..length]), out Leaf above))
-                Remove(above);
+            foreach (var leaf in Range(path).ToArray())
+                Remove(leaf);
+            before = Before(path);
+        }
+        // A scalar stored above the written path gives way to the map that now holds the value. Nothing lies below a
+        // scalar, so one above the path, once the path's own subtree is gone, is the leaf just before it.
+        while (before.Path is not null && PathEncoding.IsStrictAncestor(before.Path, path))
+        {
+            Remove(before);
+            before = Before(path);
         }
         foreach (var leaf in leaves)
             Add(leaf);
     }
 
+    private Leaf Before(byte[] path) => _leaves.GetViewBetween(Root, Leaf.At(path)).Max;
+
     public void Add(Leaf leaf)
     {
         _leaves.Add(leaf);
-        if (_indexes.Count > 0 && IndexOf(leaf.Path, out byte[] childPath) is { } index)
+        if (_indexedLeafDepths != 0 && IndexOf(leaf.Path, out byte[] childPath) is { } index)
             index.Add(leaf.Value, childPath);
     }
 
@@ -55,7 +69,12 @@ internal sealed class LeafTree
             return kept.Index;
         }
         if (_indexes.Count == MaxIndexes)
+        {
             _indexes.Remove(_indexes.MinBy(pair => pair.Value.LastUse).Key);
+            _indexedLeafDepths = 0;
+            foreach (var other in _indexes.Keys)
+                _indexedLeafDepths |= LeafDepthBit(PathEncoding.Depth(Encoding.Latin1.GetBytes(other.Parent)));
+        }
         var index = new ChildValueIndex();
         byte[] name = PathEncoding.EncodeSegment(child);
         foreach (byte[] childPath in Children(parent))
@@ -64,13 +83,16 @@ internal sealed class LeafTree
                 index.Add(value.Value, childPath);
         }
         _indexes[key] = (index, ++_uses);
+        _indexedLeafDepths |= LeafDepthBit(PathEncoding.Depth(parent));
         return index;
     }
+
+    private static ulong LeafDepthBit(int parentDepth) => parentDepth + 2 < 64 ? 1UL << (parentDepth + 2) : 0;
 
     private void Remove(Leaf leaf)
     {
         _leaves.Remove(leaf);
-        if (_indexes.Count > 0 && IndexOf(leaf.Path, out byte[] childPath) is { } index)
+        if (_indexedLeafDepths != 0 && IndexOf(leaf.Path, out byte[] childPath) is { } index)
             index.Remove(leaf.Value, childPath);
     }
 
@@ -95,6 +117,10 @@ internal sealed class LeafTree
     private ChildValueIndex? IndexOf(byte[] path, out byte[] childPath)
     {
         childPath = [];
+        // Most leaves lie at a depth no index looks at: told apart without allocating anything.
+        int depth = PathEncoding.Depth(path);
+        if (depth >= 64 || (_indexedLeafDepths & (1UL << depth)) == 0)
+            return null;
         var starts = PathEncoding.AncestorLengths(path);
         if (starts.Count < 2)
             return null;

@@ -17,37 +17,47 @@ internal static class PathEncoding
     private const byte TextEnd = 0x00;
     private const byte AfterTags = 0x03;
 
+    /// <summary>The path's encoding, in an array of exactly its length.</summary>
     public static byte[] Encode(DbPath path)
     {
-        var buffer = new ArrayBufferWriter<byte>(Math.Max(16, path.Depth * 24));
-        foreach (string key in path.Segments)
-            AppendSegment(buffer, key);
-        return buffer.WrittenSpan.ToArray();
+        // Indexed, not enumerated: an enumerator of the segments would be one more object.
+        var segments = path.Segments;
+        int length = 0;
+        for (int i = 0; i < segments.Count; i++)
+            length += EncodedLength(segments[i]);
+        byte[] encoded = new byte[length];
+        int at = 0;
+        for (int i = 0; i < segments.Count; i++)
+            at += WriteSegment(encoded.AsSpan(at), segments[i]);
+        return encoded;
     }
 
     public static byte[] EncodeSegment(string key)
     {
-        var buffer = new ArrayBufferWriter<byte>(key.Length + 8);
-        AppendSegment(buffer, key);
-        return buffer.WrittenSpan.ToArray();
+        byte[] encoded = new byte[EncodedLength(key)];
+        WriteSegment(encoded, key);
+        return encoded;
     }
 
-    public static void AppendSegment(ArrayBufferWriter<byte> buffer, string key)
+    public static void AppendSegment(ArrayBufferWriter<byte> buffer, string key) =>
+        buffer.Advance(WriteSegment(buffer.GetSpan(EncodedLength(key)), key));
+
+    private static int EncodedLength(string key) =>
+        KeyRules.TryParseIntKey(key, out _) ? 5 : Encoding.UTF8.GetByteCount(key) + 2;
+
+    /// <summary>Writes one segment's encoding at the start of <paramref name="target"/>; its length in bytes.</summary>
+    private static int WriteSegment(Span<byte> target, string key)
     {
         if (KeyRules.TryParseIntKey(key, out int number))
         {
-            Span<byte> span = buffer.GetSpan(5);
-            span[0] = IntTag;
-            BinaryPrimitives.WriteUInt32BigEndian(span[1..], (uint)(number ^ int.MinValue));
-            buffer.Advance(5);
-            return;
+            target[0] = IntTag;
+            BinaryPrimitives.WriteUInt32BigEndian(target[1..], (uint)(number ^ int.MinValue));
+            return 5;
         }
-        int length = Encoding.UTF8.GetByteCount(key);
-        Span<byte> target = buffer.GetSpan(length + 2);
         target[0] = TextTag;
-        Encoding.UTF8.GetBytes(key, target[1..]);
+        int length = Encoding.UTF8.GetBytes(key, target[1..]);
         target[length + 1] = TextEnd;
-        buffer.Advance(length + 2);
+        return length + 2;
     }
 
     /// <summary>The exclusive upper end of the subtree range that starts at <paramref name="encoded"/>.</summary>
@@ -64,6 +74,22 @@ internal static class PathEncoding
     public static string DecodeSegment(ReadOnlySpan<byte> segment) => segment[0] == IntTag
         ? ((int)(BinaryPrimitives.ReadUInt32BigEndian(segment[1..]) ^ 0x80000000u)).ToString(System.Globalization.CultureInfo.InvariantCulture)
         : Encoding.UTF8.GetString(segment[1..^1]);
+
+    /// <summary>
+    /// True when <paramref name="ancestor"/> is the encoding of a location strictly above <paramref name="encoded"/>:
+    /// segments delimit themselves, so a shorter path whose bytes begin the longer one ends on one of its segment bounds.
+    /// </summary>
+    public static bool IsStrictAncestor(ReadOnlySpan<byte> ancestor, ReadOnlySpan<byte> encoded) =>
+        ancestor.Length < encoded.Length && encoded.StartsWith(ancestor);
+
+    /// <summary>Number of segments of an encoded path.</summary>
+    public static int Depth(ReadOnlySpan<byte> encoded)
+    {
+        int depth = 0;
+        for (int offset = 0; offset < encoded.Length; depth++)
+            offset += SegmentLength(encoded[offset..]);
+        return depth;
+    }
 
     /// <summary>The byte lengths of every strict ancestor's encoding (the root's is 0), shortest first.</summary>
     public static List<int> AncestorLengths(ReadOnlySpan<byte> encoded)

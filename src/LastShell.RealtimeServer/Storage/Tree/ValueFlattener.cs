@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 using LastShell.Realtime.Keys;
 
@@ -11,26 +13,46 @@ namespace LastShell.RealtimeServer.Storage.Tree;
 /// </summary>
 internal sealed class ValueFlattener
 {
+    // One per thread, kept from write to write: its path buffer and segment list are reused.
+    [ThreadStatic]
+    private static ValueFlattener? t_flattener;
+
     private readonly ArrayBufferWriter<byte> _path = new();
     private readonly List<int> _segmentStarts = [];
-    private readonly List<Leaf> _leaves = [];
+    private List<Leaf> _leaves = new(1);
     private int _depth;
-
-    private ValueFlattener(DbPath at)
-    {
-        foreach (string key in at.Segments)
-            Push(key);
-    }
 
     /// <summary>The leaves sorted by path, or null with <paramref name="error"/> set.</summary>
     public static List<Leaf>? Flatten(JsonElement value, DbPath at, out string? error)
     {
-        var flattener = new ValueFlattener(at);
-        error = flattener.Visit(value);
-        if (error is not null)
-            return null;
-        flattener._leaves.Sort(Leaf.ByPath);
-        return flattener._leaves;
+        // Taken off the thread while in use, so a flatten inside a flatten (none today) would get its own.
+        var flattener = t_flattener ?? new ValueFlattener();
+        t_flattener = null;
+        try
+        {
+            flattener.Start(at);
+            error = flattener.Visit(value);
+            if (error is not null)
+                return null;
+            flattener._leaves.Sort(Leaf.ByPath);
+            return flattener._leaves;
+        }
+        finally
+        {
+            flattener._leaves = new(1);
+            if (flattener._path.Capacity <= 4096)
+                t_flattener = flattener;
+        }
+    }
+
+    private void Start(DbPath at)
+    {
+        _path.ResetWrittenCount();
+        _segmentStarts.Clear();
+        _depth = 0;
+        var segments = at.Segments;
+        for (int i = 0; i < segments.Count; i++)
+            Push(segments[i]);
     }
 
     private string? Visit(JsonElement value)
@@ -102,10 +124,22 @@ internal sealed class ValueFlattener
         _depth--;
         int start = _segmentStarts[^1];
         _segmentStarts.RemoveAt(_segmentStarts.Count - 1);
-        // ArrayBufferWriter cannot shrink, so keep the prefix and start over from it.
-        byte[] prefix = _path.WrittenSpan[..start].ToArray();
+        // Back to the prefix: resetting the count keeps the bytes, which the prefix still is.
         _path.ResetWrittenCount();
-        _path.Write(prefix);
+        _path.Advance(start);
+    }
+
+    /// <summary>
+    /// The text of a string written with printable ASCII and no escape, as it came: the form the serializer would
+    /// give it (it escapes only quote and backslash there), without decoding and encoding it again. Null otherwise.
+    /// </summary>
+    private static string? PlainAsciiString(JsonElement value)
+    {
+        ReadOnlySpan<byte> raw = JsonMarshal.GetRawUtf8Value(value);
+        ReadOnlySpan<byte> inside = raw[1..^1];
+        if (inside.ContainsAnyExceptInRange((byte)0x20, (byte)0x7E) || inside.Contains((byte)'\\'))
+            return null;
+        return Encoding.ASCII.GetString(raw);
     }
 
     /// <summary>Compact JSON of a scalar; whole numbers as integers. Null for a number a double cannot hold.</summary>
@@ -114,7 +148,7 @@ internal sealed class ValueFlattener
         switch (value.ValueKind)
         {
             case JsonValueKind.String:
-                return JsonSerializer.Serialize(value.GetString(), StoredJson.Options);
+                return PlainAsciiString(value) ?? JsonSerializer.Serialize(value.GetString(), StoredJson.Options);
             case JsonValueKind.True:
                 return "true";
             case JsonValueKind.False:
