@@ -2,6 +2,8 @@ namespace LastShell.Game.online;
 
 public sealed partial class Server
 {
+    public const string LeavingText = "Leaving the room...";
+
     private bool _leavingAlone;
 
     /// <summary>
@@ -15,22 +17,26 @@ public sealed partial class Server
         _leavingAlone = true;
         if (OtherID is null)
         {
+            string waiting = T_LoadingState.Value;
+            T_LoadingState.Value = LeavingText;
+            Ref.GameUI.B_Cancel.SetActive(false);
             var room = Rooms.Child(RoomID!);
             var close = room.Child("status").SetValueAsync(RoomRecord.Closed);
             yield return new WaitForTask(close, "the room could not be closed");
             var players = room.Child("Players").GetValueAsync();
             yield return new WaitForTask(players, "the room's players could not be read");
-            _leavingAlone = false;
             if (OtherID is null && !(players.IsCompletedSuccessfully && players.Result.Children.Any(c => c.Key != ID)))
             {
+                _leavingAlone = false;
                 LeaveRoom();
                 SceneManager.LoadScene("Menu");
                 yield break;
             }
+            // Back to waiting for the joiner's entry, though not to saying that nobody came.
+            if (T_LoadingState.Value == LeavingText) T_LoadingState.Value = waiting == NoPlayersOnline ? WaitingText : waiting;
         }
         _leavingAlone = false;
         Log.Info("a player took the other seat as this device gave up waiting; the match goes on");
         Ref.GameUI.B_Cancel.SetActive(false);
-        if (T_LoadingState.Value == NoPlayersOnline) T_LoadingState.Value = "Room created, waiting for player...";
     }
 }
