@@ -14,7 +14,7 @@ internal sealed class RawSync : IDisposable
 {
     private const int RecordBytes = 96;
 
-    private readonly string _path;
+    private readonly string _directory;
     private readonly FileStream _file;
     private readonly byte[] _record = new byte[RecordBytes];
     private readonly long _capacity;
@@ -25,9 +25,9 @@ internal sealed class RawSync : IDisposable
     public RawSync(string directory, int writes, bool keepAwake)
     {
         _keepAwake = keepAwake;
+        _directory = directory;
         Directory.CreateDirectory(directory);
-        _path = Path.Combine(directory, "raw-sync.bin");
-        _file = new FileStream(_path, FileMode.Create, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        _file = new FileStream(Path.Combine(directory, "raw-sync.bin"), FileMode.Create, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         _capacity = writes;
         RandomAccess.Write(_file.SafeFileHandle, new byte[(long)writes * RecordBytes + 4096], 0);
         _file.Flush(flushToDisk: true);
@@ -72,7 +72,7 @@ internal sealed class RawSync : IDisposable
     public void Dispose()
     {
         _file.Dispose();
-        File.Delete(_path);
+        BenchClients.DeleteDirectory(_directory);
     }
 
     [DllImport("libc", SetLastError = true)]
