@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Installs LastShell for this user: a self-contained build in $XDG_DATA_HOME/lastshell/app (else
-# ~/.local/share/lastshell/app), the command ~/.local/bin/lastshell, and a desktop menu entry with its icon.
+# Installs LastShell for this user: a self-contained build compiled ahead of time (scripts/publish.sh) in
+# $XDG_DATA_HOME/lastshell/app (else ~/.local/share/lastshell/app), the command ~/.local/bin/lastshell, and a desktop menu entry with its icon.
 # Needs the .NET SDK to build; the installed game needs no .NET. Run it again to update; --uninstall removes it
 # (profiles, logs and the realtime database stay).
 set -euo pipefail
@@ -26,15 +26,9 @@ fi
 # The window's GL, X11, font and sound libraries come from the system.
 bash scripts/install-packages.sh
 
-case "$(uname -m)" in
-  x86_64) rid=linux-x64 ;;
-  aarch64 | arm64) rid=linux-arm64 ;;
-  *) echo "install: no build for this machine ($(uname -m))" >&2; exit 1 ;;
-esac
-
 build=$(mktemp -d)
 trap 'rm -rf "$build"' EXIT
-dotnet publish src/LastShell/LastShell.csproj -c Release -r "$rid" --self-contained true --nologo -v quiet -o "$build"
+bash scripts/publish.sh "$build"
 rm -rf "$app"
 mkdir -p "$app" "$bin" "$(dirname "$entry")" "$(dirname "$icon")"
 cp -a "$build/." "$app/"

@@ -6,47 +6,59 @@ namespace LastShell.Bench.Realtime;
 /// <summary>
 /// The same closed-loop round through Redis, one publisher and one subscriber connection: plain pub/sub, or the
 /// durable form of a command, stored in the room's list and published in one MULTI (RPUSH + PUBLISH) on a server
-/// that syncs its append-only file before it replies.
+/// that syncs its append-only file before it replies. The server stays up between rounds.
 /// </summary>
-internal static class RedisRound
+internal sealed class RedisRound : IAsyncDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+    private static readonly RedisChannel Channel = RedisChannel.Literal("Rooms/bench/Commands");
 
-    /// <summary>Null when no redis-server is installed.</summary>
-    public static async Task<LatencySummary?> MeasureAsync(int count, int warmup, bool durable)
+    private readonly RedisServer _server;
+    private readonly ConnectionMultiplexer _publisher;
+    private readonly ConnectionMultiplexer _subscriber;
+    private readonly bool _durable;
+    private readonly SemaphoreSlim _arrived = new(0);
+    private long _arrivedAt;
+
+    private RedisRound(RedisServer server, ConnectionMultiplexer publisher, ConnectionMultiplexer subscriber, bool durable)
     {
-        await using var server = RedisServer.Start(durable);
-        if (server is null)
-            return null;
-        await using var publisher = await server.ConnectAsync();
-        await using var subscriber = await server.ConnectAsync();
-        return await RoundAsync(publisher, subscriber, count, warmup, durable);
+        _server = server;
+        _publisher = publisher;
+        _subscriber = subscriber;
+        _durable = durable;
     }
 
-    private static async Task<LatencySummary> RoundAsync(ConnectionMultiplexer publisher, ConnectionMultiplexer subscriber, int count, int warmup, bool durable)
+    /// <summary>Null when no redis-server is installed.</summary>
+    public static async Task<RedisRound?> OpenAsync(bool durable)
     {
-        var channel = RedisChannel.Literal("Rooms/bench/Commands");
-        long arrivedAt = 0;
-        using var arrived = new SemaphoreSlim(0);
-        await subscriber.GetSubscriber().SubscribeAsync(channel, (_, _) =>
+        var server = RedisServer.Start(durable);
+        if (server is null)
+            return null;
+        var publisher = await server.ConnectAsync();
+        var subscriber = await server.ConnectAsync();
+        var round = new RedisRound(server, publisher, subscriber, durable);
+        await subscriber.GetSubscriber().SubscribeAsync(Channel, (_, _) =>
         {
-            Volatile.Write(ref arrivedAt, Stopwatch.GetTimestamp());
-            arrived.Release();
+            Volatile.Write(ref round._arrivedAt, Stopwatch.GetTimestamp());
+            round._arrived.Release();
         });
-        var publish = publisher.GetSubscriber();
-        var database = publisher.GetDatabase();
-        var samples = new List<double>(count);
-        for (int i = 0; i < warmup + count; i++)
+        return round;
+    }
+
+    /// <summary>Sends <paramref name="count"/> messages one at a time, adding each one's trip in milliseconds to <paramref name="samples"/>.</summary>
+    public async Task RunAsync(int count, List<double>? samples)
+    {
+        var publish = _publisher.GetSubscriber();
+        var database = _publisher.GetDatabase();
+        for (int i = 0; i < count; i++)
         {
             long sent = Stopwatch.GetTimestamp();
-            Task acknowledged = durable ? StoreAndPublishAsync(database, channel, "p1-shoot-True") : publish.PublishAsync(channel, "p1-shoot-True");
-            if (!await arrived.WaitAsync(Timeout))
+            Task acknowledged = _durable ? StoreAndPublishAsync(database, Channel, "p1-shoot-True") : publish.PublishAsync(Channel, "p1-shoot-True");
+            if (!await _arrived.WaitAsync(Timeout))
                 throw new TimeoutException($"message {i} never arrived");
             await acknowledged;
-            if (i >= warmup)
-                samples.Add(Stopwatch.GetElapsedTime(sent, Volatile.Read(ref arrivedAt)).TotalMilliseconds);
+            samples?.Add(Stopwatch.GetElapsedTime(sent, Volatile.Read(ref _arrivedAt)).TotalMilliseconds);
         }
-        return LatencySummary.From(samples);
     }
 
     /// <summary>RPUSH and PUBLISH in one MULTI: stored in the list and published together, acknowledged once synced.</summary>
@@ -56,5 +68,13 @@ internal static class RedisRound
         _ = transaction.ListRightPushAsync("Rooms/bench/Commands", command);
         _ = transaction.PublishAsync(channel, command);
         return transaction.ExecuteAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _publisher.DisposeAsync();
+        await _subscriber.DisposeAsync();
+        await _server.DisposeAsync();
+        _arrived.Dispose();
     }
 }

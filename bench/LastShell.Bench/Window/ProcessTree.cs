@@ -3,15 +3,21 @@ namespace LastShell.Bench.Window;
 /// <summary>Looks at running processes through /proc: who descends from whom, and how much memory one has used at most.</summary>
 public static class ProcessTree
 {
-    /// <summary>The first process below <paramref name="ancestor"/> whose command line contains the text, or null.</summary>
-    public static int? FindDescendant(int ancestor, string commandLinePart)
+    /// <summary>
+    /// The first process below <paramref name="ancestor"/> running the program file <paramref name="executable"/>, or
+    /// null. Judged by the file the process runs, not its command line, which a launcher's forked shells share.
+    /// </summary>
+    public static int? FindRunning(int ancestor, string executable)
     {
+        var wanted = Path.GetFullPath(executable);
         foreach (var dir in Directory.EnumerateDirectories("/proc"))
         {
             if (!int.TryParse(Path.GetFileName(dir), out int pid) || pid == ancestor) continue;
             if (!DescendsFrom(pid, ancestor)) continue;
-            var commandLine = Read($"/proc/{pid}/cmdline")?.Replace('\0', ' ');
-            if (commandLine is not null && commandLine.Contains(commandLinePart, StringComparison.Ordinal)) return pid;
+            string? runs;
+            try { runs = new FileInfo($"/proc/{pid}/exe").LinkTarget; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            if (runs == wanted) return pid;
         }
         return null;
     }

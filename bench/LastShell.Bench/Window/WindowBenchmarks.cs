@@ -4,8 +4,8 @@ using System.Globalization;
 namespace LastShell.Bench.Window;
 
 /// <summary>
-/// The window's peak memory: the game runs its default scene for 60 s under Xvfb with software GL while its
-/// VmHWM is read from /proc. It serves its own embedded database on a port of its own, as a game alone on its machine
+/// The window's peak memory: the game, published as a player's build is (<see cref="PlayerBuild"/>), runs its
+/// default scene for 60 s under Xvfb with software GL while its VmHWM is read from /proc. It serves its own embedded database on a port of its own, as a game alone on its machine
 /// does (on the default port another process may already serve, and the figure would leave the server out).
 /// Goal: at most 170 MB. "--window-seconds N" shortens the run for a quick look.
 /// </summary>
@@ -24,9 +24,10 @@ public static class WindowBenchmarks
             return;
         }
         var work = Directory.CreateTempSubdirectory("lastshell-bench-window-").FullName;
-        var game = Path.Combine(AppContext.BaseDirectory, "LastShell.dll");
+        using var build = PlayerBuild.Game();
+        var game = build.Executable;
         var start = new ProcessStartInfo(xvfbRun) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--profile", Path.Combine(work, "profile"),
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", game, "--profile", Path.Combine(work, "profile"),
                      "--backend", $"http://127.0.0.1:{WindowFrameRate.FreePort()}/", "--screenshot", Path.Combine(work, "x.png"), "--after", seconds.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
@@ -41,7 +42,7 @@ public static class WindowBenchmarks
         var deadline = Stopwatch.StartNew();
         while (!runner.HasExited && deadline.Elapsed.TotalSeconds < seconds + 60)
         {
-            pid ??= ProcessTree.FindDescendant(runner.Id, "LastShell.dll");
+            pid ??= ProcessTree.FindRunning(runner.Id, game);
             if (pid is { } p && ProcessTree.PeakResidentBytes(p) is { } bytes) peak = Math.Max(peak, bytes);
             Thread.Sleep(250);
         }

@@ -7,11 +7,13 @@ namespace LastShell.Bench.Window;
 /// <summary>
 /// The window under Xvfb with software GL, 1280x720, uncapped: a match against the computer and the menu, each
 /// beside the anchor of the same round, <see cref="BareLoop"/> drawing the match's meshes with the same shader.
+/// The game and the bare loop are both published first as a player's build is (<see cref="PlayerBuild"/>).
 /// Per run: frames per second, CPU cores used while drawing (all threads, software GL's included), peak RSS and the
 /// time to the first frame. Rounds alternate the three runs, so the machine's load falls on all of them alike;
-/// the last lines give min / median / max of the ratios against the goals.
+/// the last lines give min / median / max of the ratios against the goals and against the bare loop.
 /// "--fps-seconds N" sets each run's length (default 12), "--fps-rounds N" the rounds (default 3); "--before DIR"
-/// adds in each round the match of another build's LastShell.dll in DIR, to measure a change against its parent.
+/// adds in each round the match of another build's LastShell launcher in DIR (scripts/publish.sh DIR on a parent
+/// commit, or a bin directory), to measure a change against its parent.
 /// </summary>
 public static partial class WindowFrameRate
 {
@@ -36,16 +38,22 @@ public static partial class WindowFrameRate
             Console.WriteLine("window fps: not measured: xvfb-run is missing (apt-get install xvfb xauth)");
             return;
         }
-        var bench = Path.Combine(AppContext.BaseDirectory, "LastShell.Bench.dll");
-        var game = Path.Combine(AppContext.BaseDirectory, "LastShell.dll");
         int beforeAt = Array.IndexOf(args, "--before");
-        string? before = beforeAt >= 0 && beforeAt + 1 < args.Length ? Path.Combine(args[beforeAt + 1], "LastShell.dll") : null;
+        string? before = beforeAt >= 0 && beforeAt + 1 < args.Length ? Path.GetFullPath(Path.Combine(args[beforeAt + 1], "LastShell")) : null;
+        using var gameBuild = PlayerBuild.Game();
+        using var benchBuild = PlayerBuild.Bench();
+        Console.WriteLine(FormattableString.Invariant(
+            $"window: published the game in {gameBuild.PublishSeconds:F1} s and the bare loop in {benchBuild.PublishSeconds:F1} s (scripts/publish.sh)"));
+        string game = gameBuild.Executable, bench = benchBuild.Executable;
         var fps = new List<double>();
         var cores = new List<double>();
         var menuFps = new List<double>();
         var perCpu = new List<double>();
         var peaks = new List<double>();
         var firsts = new List<double>();
+        var peaksToBare = new List<double>();
+        var firstsToBare = new List<double>();
+        var menuFirsts = new List<double>();
         for (int round = 1; round <= rounds; round++)
         {
             var bare = Measure(xvfbRun, work => [bench, "window-bare-loop", Text(seconds)], seconds);
@@ -60,21 +68,25 @@ public static partial class WindowFrameRate
             Console.WriteLine($"window round {round}: match     {match}");
             Console.WriteLine($"window round {round}: menu      {menu}");
             if (before is not null && Measure(xvfbRun, work => GameArguments(before, work, seconds, "--scene", "Game"), seconds) is { } old)
-                Console.WriteLine(FormattableString.Invariant($"window round {round}: before    {old}, match/bare fps {old.Fps / bare.Fps:F2}, cores {old.Cores / bare.Cores:F2}"));
+                Console.WriteLine(FormattableString.Invariant(
+                    $"window round {round}: before    {old}, match/bare fps {old.Fps / bare.Fps:F2}, cores {old.Cores / bare.Cores:F2}, peak {old.PeakMegabytes / bare.PeakMegabytes:F2}, first frame {old.FirstFrame / bare.FirstFrame:F2}"));
             fps.Add(match.Fps / bare.Fps);
             cores.Add(match.Cores / bare.Cores);
             menuFps.Add(menu.Fps / bare.Fps);
             perCpu.Add(match.Fps / match.Cores / (bare.Fps / bare.Cores));
             peaks.Add(Math.Max(match.PeakMegabytes, menu.PeakMegabytes));
             firsts.Add(match.FirstFrame);
+            peaksToBare.Add(peaks[^1] / bare.PeakMegabytes);
+            firstsToBare.Add(match.FirstFrame / bare.FirstFrame);
+            menuFirsts.Add(menu.FirstFrame);
             Console.WriteLine(FormattableString.Invariant(
                 $"window round {round}: match/bare fps {fps[^1]:F2}, cores {cores[^1]:F2}; menu/bare fps {menuFps[^1]:F2}; peak RSS {peaks[^1]:F0} MB (bare {bare.PeakMegabytes:F0}); first frame {firsts[^1]:F2} s (bare {bare.FirstFrame:F2})"));
         }
         if (fps.Count == 0) return;
         Console.WriteLine($"window fps: match/bare {Spread(fps)} (goal >= {Text(FpsGoal)}: {Verdict(Median(fps) >= FpsGoal)}); menu/bare {Spread(menuFps)}");
         Console.WriteLine($"window cpu: match/bare cores {Spread(cores)} (goal <= {Text(CpuGoal)}: {Verdict(Median(cores) <= CpuGoal)}); frames per CPU second, match/bare {Spread(perCpu)}");
-        Console.WriteLine($"window peak RSS: {Spread(peaks)} MB, /goal {Spread(peaks.Select(p => p / PeakGoalMegabytes).ToList())} (goal <= {Text(PeakGoalMegabytes)} MB: {Verdict(Median(peaks) <= PeakGoalMegabytes)})");
-        Console.WriteLine($"window first frame: {Spread(firsts)} s, /goal {Spread(firsts.Select(f => f / FirstFrameGoalSeconds).ToList())} (goal <= {Text(FirstFrameGoalSeconds)} s: {Verdict(Median(firsts) <= FirstFrameGoalSeconds)})");
+        Console.WriteLine($"window peak RSS: {Spread(peaks)} MB, /goal {Spread(peaks.Select(p => p / PeakGoalMegabytes).ToList())} (goal <= {Text(PeakGoalMegabytes)} MB: {Verdict(Median(peaks) <= PeakGoalMegabytes)}); match/bare {Spread(peaksToBare)}");
+        Console.WriteLine($"window first frame: {Spread(firsts)} s, /goal {Spread(firsts.Select(f => f / FirstFrameGoalSeconds).ToList())} (goal <= {Text(FirstFrameGoalSeconds)} s: {Verdict(Median(firsts) <= FirstFrameGoalSeconds)}); match/bare {Spread(firstsToBare)}; the menu's {Spread(menuFirsts)} s");
         Console.WriteLine(FormattableString.Invariant($"window: {rounds} rounds of {seconds:F0} s per run, Xvfb 1280x720, LIBGL_ALWAYS_SOFTWARE=1, --uncapped"));
     }
 
@@ -97,7 +109,8 @@ public static partial class WindowFrameRate
     {
         var work = Directory.CreateTempSubdirectory("lastshell-bench-fps-").FullName;
         var start = new ProcessStartInfo(xvfbRun) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }.Concat(arguments(work))) start.ArgumentList.Add(a);
+        var command = arguments(work);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command)) start.ArgumentList.Add(a);
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         start.Environment["XDG_STATE_HOME"] = Path.Combine(work, "state");
         using var runner = Process.Start(start)!;
@@ -108,7 +121,7 @@ public static partial class WindowFrameRate
         var deadline = Stopwatch.StartNew();
         while (!runner.HasExited && deadline.Elapsed.TotalSeconds < seconds + 90)
         {
-            pid ??= ProcessTree.FindDescendant(runner.Id, ".dll");
+            pid ??= ProcessTree.FindRunning(runner.Id, command[0]);
             if (pid is { } p && ProcessTree.PeakResidentBytes(p) is { } bytes) peak = Math.Max(peak, bytes);
             Thread.Sleep(100);
         }

@@ -57,7 +57,8 @@ public sealed partial class ItemPlace : Component, ITouchHandler
         if ((GameManager.AwaitAction && Item is not null) || !Type) return;
         if (ItemManager.IsFloatingItem && Item is null)
         {
-            PutDownFloatingItem();
+            // While a feed plays the match, the list's own moves put the dealt items down, each on its recorded place.
+            if (!Server.CatchingUp && !Info.Replay) PutDownFloatingItem();
             return;
         }
         if (Item is null || !GameManager.IsMyTurn() || Gun.SelectedGun || Server.CatchingUp || Info.Watch) return;
@@ -71,7 +72,8 @@ public sealed partial class ItemPlace : Component, ITouchHandler
         SelectItem();
     }
 
-    private void PutDownFloatingItem()
+    /// <summary>Puts the item being dealt down here, and tells the opponent.</summary>
+    internal void PutDownFloatingItem()
     {
         Item = ItemManager.ItemFloating!;
         ItemType = ItemManager.FloatingType;

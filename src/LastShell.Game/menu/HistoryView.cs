@@ -5,8 +5,9 @@ using LastShell.Game.replay;
 namespace LastShell.Game.menu;
 
 /// <summary>
-/// The history page of the profile, filled from the kept records each time it opens: the last matches with a
-/// Watch button each, the trophies of the last 50 matches as a line of dots between labelled axes, and the stats.
+/// The history page of the profile, filled from the kept records each time it opens: the matches a page of rows at
+/// a time, newest first, with a Watch button each and Newer / Older to turn the pages; the trophies of the last 50
+/// matches as a line of dots between labelled axes; and the stats.
 /// </summary>
 public sealed class HistoryView : Component
 {
@@ -19,6 +20,9 @@ public sealed class HistoryView : Component
     }
 
     public List<Row> Rows = new();
+    public Button B_Newer = null!;
+    public Button B_Older = null!;
+    public Text T_Page = null!;
     public Text T_Empty = null!;
     public Text T_Stats = null!;
 
@@ -32,11 +36,35 @@ public sealed class HistoryView : Component
 
     private List<MatchRecord> _records = new();
 
-    protected override void OnEnable() => Refresh();
+    /// <summary>The page of rows shown, 0 for the newest matches.</summary>
+    public int Page { get; private set; }
+
+    public int PageCount => Math.Max(1, (_records.Count + Rows.Count - 1) / Rows.Count);
+
+    protected override void Awake()
+    {
+        B_Newer.Clicked += () => Turn(-1);
+        B_Older.Clicked += () => Turn(+1);
+    }
+
+    /// <summary>Each opening starts at the newest matches.</summary>
+    protected override void OnEnable()
+    {
+        Page = 0;
+        Refresh();
+    }
+
+    /// <summary>Shows the page <paramref name="by"/> pages older (positive) or newer (negative), within the history.</summary>
+    public void Turn(int by)
+    {
+        Page = Math.Clamp(Page + by, 0, PageCount - 1);
+        FillRows();
+    }
 
     public void Refresh()
     {
         _records = MatchRecords.Files is { } files ? MatchRecords.Load(files).Select(r => r.Record).ToList() : [];
+        Page = Math.Clamp(Page, 0, PageCount - 1);
         FillRows();
         FillChart();
         var s = MatchHistory.Stats(_records);
@@ -48,12 +76,21 @@ public sealed class HistoryView : Component
     private void FillRows()
     {
         T_Empty.GameObject.SetActive(_records.Count == 0);
+        int first = Page * Rows.Count, shown = Math.Min(Rows.Count, _records.Count - first);
+        // At an end its button stays in place, dimmed, so the other one does not move under the pointer.
+        bool paged = PageCount > 1;
+        B_Newer.GameObject.SetActive(paged);
+        B_Older.GameObject.SetActive(paged);
+        Enable(B_Newer, Page > 0);
+        Enable(B_Older, Page < PageCount - 1);
+        T_Page.GameObject.SetActive(paged);
+        T_Page.Value = string.Format(CultureInfo.InvariantCulture, "{0}–{1} of {2}", first + 1, first + shown, _records.Count);
         for (int i = 0; i < Rows.Count; i++)
         {
             var row = Rows[i];
-            row.Root.SetActive(i < _records.Count);
-            if (i >= _records.Count) continue;
-            var line = MatchHistory.Line(_records[i]);
+            row.Root.SetActive(i < shown);
+            if (i >= shown) continue;
+            var line = MatchHistory.Line(_records[first + i]);
             string[] values = [line.Date, line.Opponent, line.Kind, line.Result, Signed(line.TrophyChange), line.Shots.ToString(CultureInfo.InvariantCulture)];
             for (int c = 0; c < row.Cells.Length; c++) row.Cells[c].Value = values[c];
             row.Cells[3].Color = line.Result == RecordedResult.Won ? new Color(0.45f, 0.85f, 0.5f) : line.Result == RecordedResult.Lost ? new Color(1f, 0.45f, 0.42f) : row.Cells[0].Color;
@@ -61,6 +98,13 @@ public sealed class HistoryView : Component
             row.Watch.ClearClicked();
             row.Watch.Clicked += () => Watch(record);
         }
+    }
+
+    private static void Enable(Button button, bool on)
+    {
+        button.Interactable = on;
+        foreach (var caption in button.GetComponentsInChildren<Text>(includeInactive: true))
+            caption.Color = caption.Color with { A = on ? 1f : 0.35f };
     }
 
     private static string Signed(int n) => n > 0 ? "+" + n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);

@@ -20,13 +20,19 @@ public sealed record RoomCommand(string Sender, string Verb, int Number = 0, int
     public const string UnPause = "unPause";
     public const string Quit = "quit";
 
+    /// <summary>
+    /// The sender's game stopped waiting for its opponent (away, silent or out of time too long) and took the match.
+    /// A peer that does not know the verb skips it, as it skips every verb it does not know.
+    /// </summary>
+    public const string OpponentGone = "opponentGone";
+
     private const int MinRounds = 3;
     private const int MaxRounds = 8;
 
     private static readonly Dictionary<string, int> FieldCounts = new(StringComparer.Ordinal)
     {
         [Shoot] = 3, [UseItem] = 3, [GetItem] = 4, [Emote] = 3, [LoadGun] = 3,
-        [FinishedGettingItems] = 2, [Pause] = 2, [UnPause] = 2, [Quit] = 2,
+        [FinishedGettingItems] = 2, [Pause] = 2, [UnPause] = 2, [Quit] = 2, [OpponentGone] = 2,
     };
 
     /// <summary>A shot; <paramref name="atSelf"/> true when the sender fires at itself.</summary>
@@ -50,6 +56,8 @@ public sealed record RoomCommand(string Sender, string Verb, int Number = 0, int
     public static RoomCommand ForUnPause(string sender) => new(sender, UnPause);
 
     public static RoomCommand ForQuit(string sender) => new(sender, Quit);
+
+    public static RoomCommand ForOpponentGone(string sender) => new(sender, OpponentGone);
 
     /// <summary>The command string as the room's list stores it: "{sender}-{verb}[-{argument}...]".</summary>
     public string Text => Verb switch

@@ -134,6 +134,9 @@ public sealed partial class Server
             case RoomCommand.Quit:
                 GameManager.ManageEndofGame(true, false);
                 break;
+            case RoomCommand.OpponentGone:
+                LoseAsAwayTooLong("the opponent has been given the match");
+                break;
         }
     }
 }

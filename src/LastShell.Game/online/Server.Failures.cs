@@ -20,6 +20,7 @@ public sealed partial class Server
         Log.Warning($"online play stopped: {problem.Detail}");
         Failure = problem;
         StopAllCoroutines();
+        _leavingAlone = false;
         LeaveRoom();
         T_LoadingState.Value = problem.Line;
         Ref.GameUI.B_Cancel.SetActive(true);

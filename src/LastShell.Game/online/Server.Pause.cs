@@ -86,7 +86,7 @@ public sealed partial class Server : IPauseHandler, IQuitHandler
         if (GameManager.FinishedGame || _opponentAway) return;
         if (TimesOtherPlayerDisconnected >= MostReturns)
         {
-            GameManager.ManageEndofGame(true, false);
+            OpponentLeft();
             return;
         }
         _opponentAway = true;

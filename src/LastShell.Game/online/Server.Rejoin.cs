@@ -20,6 +20,7 @@ public sealed partial class Server
     /// <summary>Plays the room's list into the match once this device joins it late (a rejoin, a watch); null in a match played from its start.</summary>
     private CommandFeed? _feed;
     private int _catchUpCount;
+    private double _catchUpSince;
 
     /// <summary>
     /// The profile keeps the match while it runs, so a game that crashed can come back to it; the match's moves
@@ -55,7 +56,7 @@ public sealed partial class Server
         }
         var players = read.Result.Child("Players");
         string? other = players.Children.Select(c => c.Key!).FirstOrDefault(key => key != saved.PlayerId);
-        if (!players.HasChild(saved.PlayerId) || other is null)
+        if (!players.HasChild(saved.PlayerId) || other is null || TakenByOpponent(read.Result.Child("Commands"), other))
         {
             MatchOver();
             yield break;
@@ -74,6 +75,11 @@ public sealed partial class Server
         ListenToCommands();
         CloseLoadingScreenAndInitialize();
     }
+
+    /// <summary>The opponent's game stopped waiting and took the match while this one was gone.</summary>
+    private bool TakenByOpponent(DataSnapshot commands, string other) =>
+        commands.Children.Any(c => (c.Value as string) is { } text
+            && RoomCommand.Parse(text, Limits(), out _) is { Verb: RoomCommand.OpponentGone } command && command.Sender == other);
 
     /// <summary>The match can no longer be rejoined: the opponent's wait ran out or the room has gone.</summary>
     private void MatchOver()
@@ -103,6 +109,7 @@ public sealed partial class Server
             else Log.Warning($"command skipped, not from a player of the match: {OutsideText.ForLog(text)}");
         }
         _catchUpCount = _feed.Count;
+        _catchUpSince = Time.RealTime;
         CatchingUp = true;
         Time.TimeScale = FastForwardScale;
     }
@@ -126,10 +133,21 @@ public sealed partial class Server
         return true;
     }
 
-    /// <summary>Once the list read at the start has been played, the match goes on at its own pace.</summary>
+    /// <summary>
+    /// Once the list read at the start has been played, the match goes on at its own pace. The opponent waits for a
+    /// rejoining device as for any return, 20 s from its pause; a catch-up that takes longer has come back too late.
+    /// </summary>
     private void FollowFeed()
     {
-        if (!CatchingUp || _feed is null || _feed.Applied < _catchUpCount || !_feed.Done) return;
+        if (!CatchingUp || _feed is null) return;
+        if (!Info.Watch && Time.RealTime - _catchUpSince > AwaySeconds)
+        {
+            CatchingUp = false;
+            Time.TimeScale = 1;
+            LoseAsAwayTooLong("the catch-up took longer than the opponent waits");
+            return;
+        }
+        if (_feed.Applied < _catchUpCount || !_feed.Done) return;
         CatchingUp = false;
         Time.TimeScale = 1;
         if (Info.Watch) return;

@@ -24,6 +24,8 @@ public sealed partial class Server
     private DatabaseReference? _players;
     private RoomCommands? _room;
 
+    public const string WaitingText = "Room created, waiting for player...";
+
     /// <summary>The loading screen's text once a new room has waited 7 s alone.</summary>
     public const string NoPlayersOnline = "No players might be online, try a private room with friends or play against the AI...";
 
@@ -94,7 +96,7 @@ public sealed partial class Server
             ShowFailure(write);
             yield break;
         }
-        if (OtherID is null) T_LoadingState.Value = "Room created, waiting for player...";
+        if (OtherID is null) T_LoadingState.Value = WaitingText;
         yield return new WaitForSecondsRealtime(7);
         if (OtherID is not null) yield break;
         // A closed room has its joiner already, its entry only slow to stream: that is no time to say nobody came.

@@ -23,6 +23,7 @@ public sealed partial class Server
     private IEnumerator WatchRoom(string code)
     {
         T_LoadingState.Value = WatchFindingText;
+        WatchedCreatorName = "";
         Ref.GameUI.B_Cancel.SetActive(true);
         if (KeyRules.Check(code) is not null)
         {

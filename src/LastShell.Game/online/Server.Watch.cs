@@ -14,6 +14,7 @@ public sealed partial class Server
     public const float SilenceSeconds = 120f;
 
     public const string OpponentLeftNote = "Your opponent left the table.";
+    public const string AwayTooLongNote = "You were away too long: your opponent has been given the win.";
 
     private bool _matchStarted;
     private double _silence;
@@ -48,11 +49,35 @@ public sealed partial class Server
         _sinceTurnTimeout = null;
     }
 
-    private void OpponentLeft()
+    /// <summary>
+    /// The opponent is gone by this device's rules (its absence, its silence, its turn): this side takes the match
+    /// and says so in the room first, so the opponent's game, should it come back to the match, ends it too instead
+    /// of playing on alone.
+    /// </summary>
+    public void OpponentLeft()
     {
+        if (GameManager.FinishedGame) return;
         Log.Warning("the opponent has gone");
-        var note = GameManager.Tab_Win.GetComponentsInChildren<Text>(includeInactive: true).Find(t => t.GameObject.Name == "Note");
-        if (note is not null) note.Value = OpponentLeftNote;
+        SetNote(GameManager.Tab_Win, OpponentLeftNote);
+        UploadCommand(RoomCommand.ForOpponentGone(ID));
         GameManager.ManageEndofGame(true, false);
+    }
+
+    /// <summary>
+    /// This device was away too long: the opponent's game took the match, or will have by now. A loss, and this
+    /// side's quit agrees with the opponent in the room.
+    /// </summary>
+    private void LoseAsAwayTooLong(string why)
+    {
+        if (GameManager.FinishedGame) return;
+        Log.Warning($"this device was away too long: {why}");
+        if (!Info.Watch) SetNote(GameManager.Tab_Lose, AwayTooLongNote);
+        GameManager.ManageEndofGame(false, true);
+    }
+
+    private static void SetNote(GameObject tab, string text)
+    {
+        var note = tab.GetComponentsInChildren<Text>(includeInactive: true).Find(t => t.GameObject.Name == "Note");
+        if (note is not null) note.Value = text;
     }
 }

@@ -118,10 +118,16 @@ public sealed partial class Server : Component
 
     /// <summary>
     /// The loading screen's cancel: the creator removes its room, a joiner only its own entry, so a friend's room
-    /// survives a joiner who gives up; then back to the menu.
+    /// survives a joiner who gives up; then back to the menu. A creator makes sure first that nobody has taken the
+    /// other seat, since a joiner may be getting in at this very moment.
     /// </summary>
     public void CancelGame()
     {
+        if (_isCreator && RoomID is not null && DatabaseManager.IsReady)
+        {
+            if (!_leavingAlone) StartCoroutine(LeaveUnlessJoinedCor());
+            return;
+        }
         LeaveRoom();
         SceneManager.LoadScene("Menu");
     }

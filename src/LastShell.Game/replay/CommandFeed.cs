@@ -7,12 +7,13 @@ namespace LastShell.Game.replay;
 /// <summary>
 /// Plays a list of room commands into the running match through the paths of live play, in the list's order, each
 /// when the match is ready for it. The opponent's commands go to <see cref="Server.Receive"/> as if heard from the
-/// room. This device's own (sender <see cref="OwnId"/>) become its player's actions: the touch that puts a dealt
-/// item down, the shot, the item use, the quit; its magazines and dealt item types are taken from the list instead
-/// of drawn. A command this device makes again from the list is never sent again (<see cref="TakeOwnRecorded"/>),
-/// so the same feed serves a whole record, a list that grows as commands arrive (<see cref="Add"/>), and a device
-/// catching up with its own match. An own magazine or dealt item must be in the list before the match needs it;
-/// once the list has none left, the match draws its own as in live play. Pauses are history and are passed over.
+/// room. This device's own (sender <see cref="OwnId"/>) become its player's actions: putting a dealt item down (no
+/// touch can meanwhile), the shot, the item use, the quit, taking the match from a gone opponent; its magazines and
+/// dealt item types are taken from the list instead of drawn. A command this device makes again from the list is
+/// never sent again (<see cref="TakeOwnRecorded"/>), so the same feed serves a whole record, a list that grows as
+/// commands arrive (<see cref="Add"/>), and a device catching up with its own match. An own magazine or dealt item
+/// must be in the list before the match needs it; once the list has none left, the match draws its own as in live
+/// play. Pauses are history and are passed over.
 /// </summary>
 public sealed class CommandFeed : Component
 {
@@ -141,7 +142,7 @@ public sealed class CommandFeed : Component
             case RoomCommand.GetItem:
                 var place = _ref.ItemManager.ItemsPlace0[command.Second];
                 if (_dealtTaken <= entry.Ordinal || !ItemManager.IsFloatingItem || place.Item is not null) return false;
-                place.OnTouch();
+                place.PutDownFloatingItem();
                 return true;
             case RoomCommand.Shoot:
                 if (!free) return false;
@@ -156,6 +157,9 @@ public sealed class CommandFeed : Component
                 return true;
             case RoomCommand.Quit:
                 gm.QuitGame();
+                return true;
+            case RoomCommand.OpponentGone:
+                gm.ManageEndofGame(true, false);
                 return true;
             default:
                 return true;

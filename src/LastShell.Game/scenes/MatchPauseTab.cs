@@ -32,7 +32,7 @@ internal static class MatchPauseTab
             ("B_Resume", "Resume", pause.Resume, MenuPalette.Accent),
             ("B_PauseSettings", "Settings", pause.OpenSettings, null),
             ("B_PauseHowToPlay", "How to play", pause.OpenTutorial, null),
-            ("B_PauseGiveUp", "Give up", pause.GiveUp, null),
+            Info.Watch ? ("B_PauseLeave", "Leave", pause.Leave, null) : ("B_PauseGiveUp", "Give up", pause.GiveUp, null),
         ];
         for (int i = 0; i < rows.Length; i++)
             Button(rows[i].Name, panel, new Rect(ButtonLeft, FirstButton + i * ButtonGap, ButtonWidth, ButtonHeight), rows[i].Caption, rows[i].Press, rows[i].Fill);

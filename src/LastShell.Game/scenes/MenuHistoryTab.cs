@@ -3,7 +3,10 @@ using static LastShell.Game.scenes.MenuWidgets;
 
 namespace LastShell.Game.scenes;
 
-/// <summary>The profile's history page: the last matches with a Watch button each, the trophies chart and the stats.</summary>
+/// <summary>
+/// The profile's history page: the matches a page of rows at a time with a Watch button each, Newer and Older beside
+/// Close to turn the pages, the trophies chart and the stats.
+/// </summary>
 internal static class MenuHistoryTab
 {
     private const float Width = 1180, Height = 680;
@@ -19,7 +22,11 @@ internal static class MenuHistoryTab
     public static GameObject Build(GameObject parent, Menu menu)
     {
         var (tab, panel) = Tab("Tab_History", parent, Width, Height, "History");
-        var view = panel.AddComponent<HistoryView>();
+        float pagerTop = Height - 40 - 56;
+        var newer = Button("B_HistoryNewer", panel, new Rect(ListLeft, pagerTop, 130, 56), "Newer", null, fontSize: 22);
+        var page = Label("T_HistoryPage", panel, new Rect(ListLeft + 136, pagerTop, 130, 56), "", 19, MenuPalette.InkMuted);
+        var older = Button("B_HistoryOlder", panel, new Rect(ListLeft + 272, pagerTop, 130, 56), "Older", null, fontSize: 22);
+        var view = panel.AddComponent<HistoryView>(v => (v.B_Newer, v.B_Older, v.T_Page) = (newer, older, page));
         float x = ListLeft;
         foreach (var (title, width) in Columns)
         {

@@ -79,13 +79,13 @@ public sealed class GameUI : Component
         StopTimer();
     }
 
-    /// <summary>Unfreezes the match and closes the countdown; an expired countdown is a win.</summary>
+    /// <summary>Unfreezes the match and closes the countdown; an expired countdown is a win: the opponent has left.</summary>
     public void StopTimer()
     {
         EngineTime.TimeScale = 1;
         int left = Time;
         Tab_Manager.CloseTab(Tab_Timer);
-        if (left <= 0) Ref.GameManager.ManageEndofGame(true, false);
+        if (left <= 0) Ref.Server.OpponentLeft();
         else StopCoroutine(C_Timer);
     }
 

@@ -10,6 +10,7 @@ namespace LastShell.Game.ui;
 public sealed class KeyHints : Component
 {
     public const string Menu = "Esc  menu  ·  E  emotes";
+    public const string WatchMenu = "Esc  menu";
     public const string Place = "1 – 4  put the item on a place, counted from the left";
     public const string Act = "G or Space  pick up the gun  ·  1 – 4  select an item";
     public const string Use = "Its number again  use it  ·  Backspace  put it down";
@@ -52,6 +53,8 @@ public sealed class KeyHints : Component
     private string? Available()
     {
         if (Ref.GameManager.FinishedGame) return null;
+        // A watcher's keys move nothing on the table: the watched side's moves come from the room.
+        if (Info.Watch) return GameManager.Initialized ? WatchMenu : null;
         if (ItemManager.IsFloatingItem) return Place;
         if (!GameManager.Initialized) return null;
         if (ChooseShoot.ActiveInHierarchy) return Aim;

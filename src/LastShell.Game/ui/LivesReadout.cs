@@ -1,4 +1,5 @@
 using LastShell.Game.match;
+using LastShell.Game.online;
 
 namespace LastShell.Game.ui;
 
@@ -22,7 +23,7 @@ public sealed class LivesReadout : Component
 
     protected override void Update()
     {
-        Mine.Name.Value = Prefs.GetString("username");
+        Mine.Name.Value = Info.Watch ? Server.WatchedCreatorName : Prefs.GetString("username");
         Theirs.Name.Value = T_OppName.Value;
         Show(Mine, Health0.Health, ref _shown0);
         Show(Theirs, Health1.Health, ref _shown1);

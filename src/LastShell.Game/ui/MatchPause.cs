@@ -24,6 +24,7 @@ public sealed class MatchPause : Component
 
     public const string BotNote = "The match is paused.";
     public const string OnlineNote = "The match goes on while this menu is open: your turn timer keeps running.";
+    public const string WatchNote = "The match goes on while this menu is open.";
 
     /// <summary>True from the frame the menu opens until Resume, Give up or Esc closes it.</summary>
     public bool IsOpen => Tab_Pause.ActiveSelf && !Closing(Tab_Pause);
@@ -40,7 +41,7 @@ public sealed class MatchPause : Component
     public void Open()
     {
         if (Finished || LoadingScreen.ActiveSelf || IsOpen) return;
-        T_PauseNote.Value = Info.LoadBotScene ? BotNote : OnlineNote;
+        T_PauseNote.Value = Info.LoadBotScene ? BotNote : Info.Watch ? WatchNote : OnlineNote;
         _closedAt.Remove(Tab_Pause);
         Ref.GameUI.ManageEmotesTab(false);
         Tabs.OpenTab(Tab_Pause);
@@ -55,9 +56,17 @@ public sealed class MatchPause : Component
     /// <summary>Leaves the menu for the give-up confirmation; the clock stays stopped until it is answered.</summary>
     public void GiveUp()
     {
+        if (Info.Watch) return;
         Close(Tab_Pause);
         _quitFromPause = true;
         Tabs.OpenTab(Tab_Quit);
+    }
+
+    /// <summary>A watcher plays no side and cannot give up: it only leaves, back to the menu without a word to the room.</summary>
+    public void Leave()
+    {
+        Close(Tab_Pause);
+        Ref.Server.CancelGame();
     }
 
     // The top tab first; with none, the emote choices; with nothing open, the menu itself.

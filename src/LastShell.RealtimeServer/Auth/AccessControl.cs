@@ -47,16 +47,20 @@ internal sealed class AccessControl(NodeStore store, TokenCheck adminToken, bool
             ? null
             : $"Index not defined, add \".indexOn\": \"{child}\", for path \"/{path}\", to the rules";
 
-    /// <summary>Stores the write through <paramref name="store"/> if the rules allow it; false, with nothing changed, when they refuse.</summary>
-    public async Task<bool> WriteAsync(Caller caller, StoredWrite write, Func<Task> storeWrite, CancellationToken cancel)
+    /// <summary>
+    /// Stores the write if the rules allow it; false, with nothing changed, when they refuse. <paramref name="queueWrite"/>
+    /// gives the write its place in the store's order, taken while no other write is judged; the wait for the disk
+    /// comes after, so writes judged meanwhile share its sync.
+    /// </summary>
+    public async Task<bool> WriteAsync(Caller caller, StoredWrite write, Func<ValueTask<WriteQueue.QueuedWrite>> queueWrite, CancellationToken cancel)
     {
         if (rules is null)
         {
-            await storeWrite().ConfigureAwait(false);
+            await (await queueWrite().ConfigureAwait(false)).StoredAsync().ConfigureAwait(false);
             return true;
         }
         RuleAssignment[] mine = write.Assignments.Select(ToRuleAssignment).ToArray();
-        Task stored;
+        ValueTask<WriteQueue.QueuedWrite> queuing;
         await _judging.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
@@ -65,7 +69,7 @@ internal sealed class AccessControl(NodeStore store, TokenCheck adminToken, bool
             lock (_accepted)
                 _accepted.Add(mine);
             // Queued in the order judged, so the store applies writes in the order they were judged in.
-            stored = storeWrite();
+            queuing = queueWrite();
         }
         finally
         {
@@ -73,7 +77,7 @@ internal sealed class AccessControl(NodeStore store, TokenCheck adminToken, bool
         }
         try
         {
-            await stored.ConfigureAwait(false);
+            await (await queuing.ConfigureAwait(false)).StoredAsync().ConfigureAwait(false);
         }
         finally
         {

@@ -205,16 +205,12 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
     /// <summary>The write through the rules, conditional or not: whether they allowed it, and what storing it gave.</summary>
     private async Task<(bool Allowed, WriteEvents? Events, byte[]? Current)> JudgedStoreAsync(HttpContext context, StoredWrite write, Caller caller, RequestOptions options)
     {
-        WriteEvents? events = null;
-        byte[]? current = null;
-        async Task Store()
-        {
-            if (options.IfMatch is { } ifMatch)
-                (events, current) = await writes.WriteIfMatchAsync(write, ifMatch, context.RequestAborted).ConfigureAwait(false);
-            else
-                events = await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
-        }
-        bool allowed = await access.WriteAsync(caller, write, Store, context.RequestAborted).ConfigureAwait(false);
-        return (allowed, events, current);
+        WriteQueue.QueuedWrite? queued = null;
+        async ValueTask<WriteQueue.QueuedWrite> Queue() =>
+            queued = await writes.QueueAsync(write, options.IfMatch, context.RequestAborted).ConfigureAwait(false);
+        bool allowed = await access.WriteAsync(caller, write, Queue, context.RequestAborted).ConfigureAwait(false);
+        // Stored by now: the access check waited for it.
+        WriteEvents? events = queued is null ? null : await queued.StoredAsync().ConfigureAwait(false);
+        return (allowed, events, queued?.Current);
     }
 }

@@ -7,23 +7,36 @@ using Microsoft.Extensions.Logging;
 namespace LastShell.RealtimeServer.Writes;
 
 /// <summary>
-/// The one writer: takes every write waiting at that moment and stores them with one append and one sync to disk
-/// for the lot, then at once, on the same thread, queues each write's events to the streams and acknowledges it;
-/// writes that arrive meanwhile wait for the next batch. Nothing is streamed or acknowledged before it is durable.
-/// A conditional write goes in a batch of its own, its tag checked against everything stored before it.
+/// The writes in the order they are stored. One thread at a time commits: it takes every write waiting at that
+/// moment and stores them with one append and one sync to disk for the lot, then at once, on the same thread,
+/// queues each write's events to the streams and acknowledges it; writes that arrive meanwhile wait for the next
+/// batch. Nothing is streamed or acknowledged before it is durable. A conditional write goes in a batch of its own,
+/// its tag checked against everything stored before it.
+/// <para>
+/// The request that finds no commit under way commits itself, on its own thread: an idle server stores, streams and
+/// replies without waking another thread (each wake-up costs tens of microseconds on a busy machine, more than the
+/// rest of the path). Writes left waiting when a commit ends are handed to the writer thread, which commits batch
+/// after batch while they keep coming.
+/// </para>
 /// </summary>
 internal sealed class WriteQueue
 {
     private const int MaxBatch = 512;
+    // A request commits at most this many batches to reach its own write before it leaves the rest to the writer.
+    private const int MaxBatchesLed = 2;
 
-    private readonly Channel<Pending> _pending = Channel.CreateBounded<Pending>(
-        new BoundedChannelOptions(16 * 1024) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    private readonly Channel<QueuedWrite> _pending = Channel.CreateBounded<QueuedWrite>(
+        new BoundedChannelOptions(16 * 1024) { FullMode = BoundedChannelFullMode.Wait });
     private readonly NodeStore _store;
     private readonly StreamHub _hub;
     private readonly ILogger _log;
     private readonly Thread _writer;
-    private readonly List<Pending> _batch = new(MaxBatch);
+    private readonly SemaphoreSlim _handedOver = new(0);
+    private readonly List<QueuedWrite> _batch = new(MaxBatch);
     private readonly List<StoredWrite> _writes = new(MaxBatch);
+    // 1 while a thread commits; the batch lists, the sequence and the store's writing side are that thread's.
+    private int _committing;
+    private bool _closed;
     private long _sequence;
 
     public WriteQueue(NodeStore store, StreamHub hub, ILogger log, long lastSequence)
@@ -32,76 +45,137 @@ internal sealed class WriteQueue
         _hub = hub;
         _log = log;
         _sequence = lastSequence;
-        _writer = new Thread(Store) { IsBackground = true, Name = "realtime writer" };
+        _writer = new Thread(Write) { IsBackground = true, Name = "realtime writer" };
         _writer.Start();
     }
 
     /// <summary>
-    /// Completes once the write is on disk and queued to the streams, with its events (whose data is also the
-    /// reply); faults when storing failed.
+    /// Takes a write's place in the order (the order its writes are stored in); with <paramref name="ifMatch"/> it
+    /// is stored only if the value at its path has that tag then. Storing starts once <see cref="QueuedWrite.StoredAsync"/>
+    /// is awaited, so a caller may queue under a lock and wait for the disk after it.
     /// </summary>
-    public async Task<WriteEvents> WriteAsync(StoredWrite write, CancellationToken cancel)
+    public async ValueTask<QueuedWrite> QueueAsync(StoredWrite write, string? ifMatch, CancellationToken cancel)
     {
-        var pending = new Pending(write, null);
-        await _pending.Writer.WriteAsync(pending, cancel).ConfigureAwait(false);
-        return (await pending.Done.Task.ConfigureAwait(false))!;
+        var queued = new QueuedWrite(this, write, ifMatch);
+        if (!_pending.Writer.TryWrite(queued))
+            await _pending.Writer.WriteAsync(queued, cancel).ConfigureAwait(false);
+        return queued;
     }
 
     /// <summary>
-    /// Stores the write only if the value at its path has the tag <paramref name="ifMatch"/>, checked on the writer
-    /// thread so no other write comes between the check and the write. Completes with the write's events once
-    /// stored; or, when the tag differs and nothing was written, with the current value's JSON.
+    /// Queues a write and completes once it is on disk and queued to the streams, with its events (whose data is
+    /// also the reply); faults when storing failed.
     /// </summary>
-    public async Task<(WriteEvents? Events, byte[]? Current)> WriteIfMatchAsync(StoredWrite write, string ifMatch, CancellationToken cancel)
-    {
-        var pending = new Pending(write, ifMatch);
-        await _pending.Writer.WriteAsync(pending, cancel).ConfigureAwait(false);
-        var events = await pending.Done.Task.ConfigureAwait(false);
-        return (events, pending.Current);
-    }
+    public async ValueTask<WriteEvents> WriteAsync(StoredWrite write, CancellationToken cancel) =>
+        (await (await QueueAsync(write, null, cancel).ConfigureAwait(false)).StoredAsync().ConfigureAwait(false))!;
 
-    /// <summary>Stores and streams what is queued, then stops the writer.</summary>
+    /// <summary>Stores and streams what is queued, then stops: no write is committed after this returns.</summary>
     public void Complete()
     {
         _pending.Writer.TryComplete();
+        Volatile.Write(ref _closed, true);
+        _handedOver.Release();
         _writer.Join();
     }
 
-    private void Store()
+    /// <summary>Commits on the caller's thread when no commit is under way, until <paramref name="queued"/> is stored.</summary>
+    private Task<WriteEvents?> Store(QueuedWrite queued)
     {
-        var reader = _pending.Reader;
-        while (WaitToRead(reader))
+        if (!queued.Done.Task.IsCompleted && TryStartCommitting())
         {
-            TakeBatch(reader);
-            if (_batch.Count == 0)
-                continue;
             try
             {
-                _store.Commit(_writes, _sequence + _batch.Count);
+                for (int batches = 0; !queued.Done.Task.IsCompleted && batches < MaxBatchesLed; batches++)
+                    CommitBatch();
             }
-            catch (Exception error)
+            finally
             {
-                _log.LogError("storing {Count} writes failed: {Message}", _batch.Count, error.Message);
-                var reported = StorageFullException.Classify(error);
-                foreach (var pending in _batch)
-                    pending.Done.SetException(reported);
-                continue;
+                StopCommitting();
             }
-            foreach (var pending in _batch)
-                pending.Done.SetResult(Publish(pending.Write, ++_sequence));
+            if (_pending.Reader.Count > 0)
+                _handedOver.Release();
+        }
+        return queued.Done.Task;
+    }
+
+    /// <summary>The writer thread: commits what a request left waiting, and the rest when the queue closes.</summary>
+    private void Write()
+    {
+        var reader = _pending.Reader;
+        while (true)
+        {
+            _handedOver.Wait();
+            // Whoever commits looks at the queue again when it stops, so writes waiting now are never left behind.
+            while (reader.Count > 0 && TryStartCommitting())
+            {
+                try
+                {
+                    while (CommitBatch())
+                    {
+                    }
+                }
+                finally
+                {
+                    StopCommitting();
+                }
+            }
+            if (Volatile.Read(ref _closed))
+            {
+                // Closed: wait out a commit under way, store what is left, and keep the right to commit for good.
+                var wait = new SpinWait();
+                while (!TryStartCommitting())
+                    wait.SpinOnce();
+                while (CommitBatch())
+                {
+                }
+                return;
+            }
         }
     }
 
-    /// <summary>The writes waiting now, up to a conditional one, which is checked and then taken alone.</summary>
-    private void TakeBatch(ChannelReader<Pending> reader)
+    private bool TryStartCommitting() => Interlocked.CompareExchange(ref _committing, 1, 0) == 0;
+
+    private void StopCommitting() => Interlocked.Exchange(ref _committing, 0);
+
+    /// <summary>Takes and commits one batch; false when the queue had nothing to take.</summary>
+    private bool CommitBatch()
+    {
+        if (!TakeBatch(_pending.Reader))
+            return false;
+        if (_batch.Count == 0)
+            return true;
+        try
+        {
+            _store.Commit(_writes, _sequence + _batch.Count);
+        }
+        catch (Exception error)
+        {
+            _log.LogError("storing {Count} writes failed: {Message}", _batch.Count, error.Message);
+            var reported = StorageFullException.Classify(error);
+            foreach (var pending in _batch)
+                pending.Done.SetException(reported);
+            return true;
+        }
+        foreach (var pending in _batch)
+            pending.Done.SetResult(Publish(pending.Write, ++_sequence));
+        return true;
+    }
+
+    /// <summary>
+    /// The writes waiting now, up to a conditional one, which is checked and then taken alone; false when none
+    /// was waiting.
+    /// </summary>
+    private bool TakeBatch(ChannelReader<QueuedWrite> reader)
     {
         _batch.Clear();
         _writes.Clear();
-        while (_batch.Count < MaxBatch && reader.TryPeek(out Pending? next))
+        bool took = false;
+        while (_batch.Count < MaxBatch && reader.TryPeek(out QueuedWrite? next))
         {
             if (next.IfMatch is not null && _batch.Count > 0)
-                return;
+                return true;
             reader.TryRead(out _);
+            took = true;
             if (next.IfMatch is not null)
             {
                 byte[] current = StreamEvents.Render(_store.Read(next.Write.Path).WriteTo);
@@ -112,23 +186,17 @@ internal sealed class WriteQueue
                     continue;
                 }
                 Take(next);
-                return;
+                return true;
             }
             Take(next);
         }
+        return took;
     }
 
-    private void Take(Pending pending)
+    private void Take(QueuedWrite pending)
     {
         _batch.Add(pending);
         _writes.Add(pending.Write);
-    }
-
-    // Waiting only when the queue is empty: a batch that follows at once costs no wait, and no allocation.
-    private static bool WaitToRead(ChannelReader<Pending> reader)
-    {
-        var waiting = reader.WaitToReadAsync();
-        return waiting.IsCompleted ? waiting.Result : waiting.AsTask().GetAwaiter().GetResult();
     }
 
     private WriteEvents Publish(StoredWrite write, long sequence)
@@ -146,7 +214,8 @@ internal sealed class WriteQueue
         return events;
     }
 
-    private sealed class Pending(StoredWrite write, string? ifMatch)
+    /// <summary>A write with its place in the order.</summary>
+    internal sealed class QueuedWrite(WriteQueue queue, StoredWrite write, string? ifMatch)
     {
         public StoredWrite Write { get; } = write;
 
@@ -157,5 +226,11 @@ internal sealed class WriteQueue
 
         /// <summary>The write's events once stored; null when a conditional write was not stored.</summary>
         public TaskCompletionSource<WriteEvents?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        /// <summary>
+        /// Completes once the write is on disk and queued to the streams, with its events (whose data is also the
+        /// reply), or null when a conditional write found another tag; faults when storing failed.
+        /// </summary>
+        public Task<WriteEvents?> StoredAsync() => queue.Store(this);
     }
 }

@@ -70,20 +70,22 @@ public static class OnlineMatchSimulation
             {
                 pace.Step(host);
                 watch.Read();
-                watch.NoteSent((host.Find<Server>()!.Channel as RoomCommands)?.Sent);
-                var server = host.Find<Server>()!;
-                if (server.Failure is { } problem) return (null, Fail($"{problem.Line} ({problem.Detail})"));
                 if (watch.Error is { } error) return (null, Fail("logged an error: " + error));
+                if (host.World.ActiveSceneName == Game.scenes.MenuScene.Name)
+                {
+                    // Back at the menu after giving up waiting alone: look again a moment later, as a player would.
+                    pace.Run(host, 0.5 + Random.Shared.NextDouble() * 2);
+                    Enter(host, watch, player: true);
+                    continue;
+                }
+                var server = host.Find<Server>()!;
+                watch.NoteSent((server.Channel as RoomCommands)?.Sent);
+                if (server.Failure is { } problem) return (null, Fail($"{problem.Line} ({problem.Detail})"));
                 if (server.LoadingScreen.ActiveSelf)
                 {
                     if (pace.Elapsed - waitingSince > MaxWaitForOpponent) return (null, Fail("no opponent came: " + server.T_LoadingState.Value));
-                    // As a player would: give up waiting alone and look again, a moment later.
-                    if (matchmaking && server.T_LoadingState.Value == Server.NoPlayersOnline)
-                    {
-                        server.CancelGame();
-                        pace.Run(host, 0.5 + Random.Shared.NextDouble() * 2);
-                        Enter(host, watch, player: true);
-                    }
+                    // As a player would: give up waiting alone. The game leaves only once nobody was getting in.
+                    if (matchmaking && server.T_LoadingState.Value == Server.NoPlayersOnline) server.CancelGame();
                     continue;
                 }
                 if (startedAt < 0) startedAt = host.World.GameTime;

@@ -18,9 +18,9 @@ public sealed class LogSinks : IDisposable
     private const string FileLine = "{Timestamp:yyyy-MM-ddTHH:mm:ss.fffzzz} [{Pid}] {Message:l}{NewLine}";
 
     private readonly TextLogSink _console;
-    private readonly Serilog.Core.Logger? _file;
+    private readonly Task<Serilog.Core.Logger>? _file;
 
-    private LogSinks(TextLogSink console, Serilog.Core.Logger? file)
+    private LogSinks(TextLogSink console, Task<Serilog.Core.Logger>? file)
     {
         _console = console;
         _file = file;
@@ -45,13 +45,6 @@ public sealed class LogSinks : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var file = new LoggerConfiguration()
-                .MinimumLevel.Verbose()
-                .Enrich.WithProperty("Pid", Environment.ProcessId)
-                .WriteTo.File(path, outputTemplate: FileLine, shared: true, fileSizeLimitBytes: sizeLimit,
-                    rollOnFileSizeLimit: true, retainedFileCountLimit: KeptFiles)
-                .CreateLogger();
-            return new LogSinks(console, file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -59,12 +52,21 @@ public sealed class LogSinks : IDisposable
             Log.Warning($"log file {path} could not be opened: {e.Message}");
             return new LogSinks(console, null);
         }
+        // Setting the file's logger up takes a few tens of milliseconds that the window's start need not wait for:
+        // the first line written to the file waits for it instead.
+        var file = Task.Run(() => new LoggerConfiguration()
+            .MinimumLevel.Verbose()
+            .Enrich.WithProperty("Pid", Environment.ProcessId)
+            .WriteTo.File(path, outputTemplate: FileLine, shared: true, fileSizeLimitBytes: sizeLimit,
+                rollOnFileSizeLimit: true, retainedFileCountLimit: KeptFiles)
+            .CreateLogger());
+        return new LogSinks(console, file);
     }
 
     private void WriteToFile(LogMessage m)
     {
         var text = m.Kind == LogKind.Exception && m.StackTrace.Length > 0 ? $"{m.Text}{Environment.NewLine}{m.StackTrace.TrimEnd()}" : m.Text;
-        _file!.Write(Level(m.Kind), "{Kind:l} {Text:l}", TextLogSink.Label(m.Kind), text);
+        _file!.GetAwaiter().GetResult().Write(Level(m.Kind), "{Kind:l} {Text:l}", TextLogSink.Label(m.Kind), text);
     }
 
     private static LogEventLevel Level(LogKind kind) => kind switch
@@ -80,7 +82,7 @@ public sealed class LogSinks : IDisposable
         if (_file is not null)
         {
             Log.MessageReceived -= WriteToFile;
-            _file.Dispose();
+            _file.GetAwaiter().GetResult().Dispose();
         }
         _console.Dispose();
     }

@@ -18,16 +18,8 @@ public sealed unsafe class FontFace : IGlyphMetrics, IDisposable
     public Font Font { get; }
     public int BaseSize => Font.BaseSize;
 
-    /// <summary>A font loaded from a file at a large base size with mipmaps, so it stays crisp when scaled down; null if it fails.</summary>
-    public static FontFace? Load(string path, int baseSize, int[] codepoints)
-    {
-        var font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return null;
-        var texture = MipChain.Build(font.Texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        return new FontFace(font, owned: true);
-    }
+    /// <summary>A font made from a file at a large base size with mipmaps (see <see cref="FontAtlas"/>), so it stays crisp when scaled down.</summary>
+    public static FontFace Of(FontAtlas atlas) => new(atlas.Upload(), owned: true);
 
     /// <summary>Raylib's small built-in font, for when no font file can be found.</summary>
     public static FontFace BuiltIn()

@@ -25,28 +25,34 @@ public sealed class Fonts : IDisposable
     public FontFace? Bold { get; }
 
     /// <summary>
-    /// Asks fontconfig for the regular and the bold file, both at once and off the calling thread: each answer costs
-    /// a process start, which the window can spend opening itself.
+    /// Asks fontconfig for the regular and the bold file, both at once, and makes each face's atlas as soon as its
+    /// file is known, all off the calling thread: each answer costs a process start and each atlas some tens of
+    /// milliseconds, which the window can spend opening itself.
     /// </summary>
-    public static Task<(string? Regular, string? Bold)> FindFiles()
+    public static Task<(FontAtlas? Regular, FontAtlas? Bold)> Prepare()
     {
-        var regular = Task.Run(() => FontLocator.Find("DejaVu Sans"));
-        var bold = Task.Run(() => FontLocator.Find("DejaVu Sans:bold"));
+        var regularFile = Task.Run(() => FontLocator.Find("DejaVu Sans"));
+        var boldFile = Task.Run(() => FontLocator.Find("DejaVu Sans:bold"));
+        var regular = regularFile.ContinueWith(file => Rasterize(file.Result), TaskScheduler.Default);
+        // Without a bold file fontconfig answers with the regular one, which would not look bold.
+        var bold = Task.WhenAll(regularFile, boldFile).ContinueWith(
+            _ => boldFile.Result == regularFile.Result ? null : Rasterize(boldFile.Result), TaskScheduler.Default);
         return Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskScheduler.Default);
     }
 
-    public static Fonts Load(Task<(string? Regular, string? Bold)> files)
+    private static FontAtlas? Rasterize(string? path) => path is null ? null : FontAtlas.Rasterize(path, BaseSize, Codepoints);
+
+    /// <summary>The prepared faces in textures; call on the window's thread.</summary>
+    public static Fonts Load(Task<(FontAtlas? Regular, FontAtlas? Bold)> prepared)
     {
-        var (regularPath, boldPath) = files.GetAwaiter().GetResult();
-        var regular = regularPath is null ? null : FontFace.Load(regularPath, BaseSize, Codepoints);
+        var (regular, bold) = prepared.GetAwaiter().GetResult();
         if (regular is null)
         {
+            bold?.Dispose();
             Log.Info("font DejaVu Sans not found (install fonts-dejavu-core); using the built-in font");
             return new Fonts(FontFace.BuiltIn(), null);
         }
-        // Without a bold file fontconfig answers with the regular one, which would not look bold.
-        var bold = boldPath is null || boldPath == regularPath ? null : FontFace.Load(boldPath, BaseSize, Codepoints);
-        return new Fonts(regular, bold);
+        return new Fonts(FontFace.Of(regular), bold is null ? null : FontFace.Of(bold));
     }
 
     public void Dispose()

@@ -3,51 +3,50 @@ using Raylib_cs;
 namespace LastShell.Desktop.Widgets;
 
 /// <summary>
-/// A grey-and-alpha texture's mipmaps made on the CPU, each level the 2x2 average of the one above as the driver's
+/// A grey-and-alpha image's mipmaps made on the CPU, each level the 2x2 average of the one above as the driver's
 /// own halving makes it. In software GL the driver's first mipmap generation compiles its blitting code, a fifth
-/// of a second before the first frame; this takes a few milliseconds.
+/// of a second before the first frame; this takes a few milliseconds, and on any thread.
 /// </summary>
 public static unsafe class MipChain
 {
     private const int Channels = 2;
 
-    /// <summary>The texture again with all its levels down to 1x1; the given one is unloaded.</summary>
-    public static Texture2D Build(Texture2D texture)
+    /// <summary>All the levels of an image, the image itself first, down to 1x1, in one block of Raylib's memory.</summary>
+    public struct Levels
     {
-        if (texture.Format != PixelFormat.UncompressedGrayAlpha || !IsPowerOfTwo(texture.Width) || !IsPowerOfTwo(texture.Height))
+        public byte* Data;
+        public int Count;
+
+        public void Free()
         {
-            Raylib.GenTextureMipmaps(ref texture);
-            return texture;
+            if (Data is not null) Raylib.MemFree(Data);
+            Data = null;
         }
-        var image = Raylib.LoadImageFromTexture(texture);
-        int width = texture.Width, height = texture.Height;
+    }
+
+    /// <summary>The image's levels; none (null data) unless it is grey-and-alpha with sides a power of two.</summary>
+    public static Levels Of(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1 || !IsPowerOfTwo(image.Width) || !IsPowerOfTwo(image.Height))
+            return default;
+        int width = image.Width, height = image.Height;
         int levels = 1 + (int)Math.Log2(Math.Max(width, height));
         long size = 0;
         for (int level = 0; level < levels; level++) size += (long)Math.Max(1, width >> level) * Math.Max(1, height >> level) * Channels;
         var data = (byte*)Raylib.MemAlloc((uint)size);
-        try
+        Buffer.MemoryCopy(image.Data, data, size, (long)width * height * Channels);
+        byte* above = data;
+        for (int level = 1; level < levels; level++)
         {
-            Buffer.MemoryCopy(image.Data, data, size, (long)width * height * Channels);
-            byte* above = data;
-            for (int level = 1; level < levels; level++)
-            {
-                int aboveSize = width * height * Channels;
-                byte* below = above + aboveSize;
-                Halve(new ReadOnlySpan<byte>(above, aboveSize), width, height,
-                    new Span<byte>(below, Math.Max(1, width / 2) * Math.Max(1, height / 2) * Channels));
-                above = below;
-                width = Math.Max(1, width / 2);
-                height = Math.Max(1, height / 2);
-            }
-            uint id = Rlgl.LoadTexture(data, texture.Width, texture.Height, texture.Format, levels);
-            Raylib.UnloadTexture(texture);
-            return texture with { Id = id, Mipmaps = levels };
+            int aboveSize = width * height * Channels;
+            byte* below = above + aboveSize;
+            Halve(new ReadOnlySpan<byte>(above, aboveSize), width, height,
+                new Span<byte>(below, Math.Max(1, width / 2) * Math.Max(1, height / 2) * Channels));
+            above = below;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
         }
-        finally
-        {
-            Raylib.MemFree(data);
-            Raylib.UnloadImage(image);
-        }
+        return new Levels { Data = data, Count = levels };
     }
 
     /// <summary>

@@ -25,11 +25,11 @@ public sealed class WidgetRenderer : IDisposable
     private readonly InputFieldDrawer _fields;
 
     /// <param name="pictures">Where images find the pictures of 3D models they show.</param>
-    /// <param name="fontFiles">The font files being found (see <see cref="Fonts.FindFiles"/>).</param>
-    public WidgetRenderer(PictureCache pictures, Task<(string? Regular, string? Bold)> fontFiles)
+    /// <param name="fonts">The faces being prepared (see <see cref="Fonts.Prepare"/>).</param>
+    public WidgetRenderer(PictureCache pictures, Task<(FontAtlas? Regular, FontAtlas? Bold)> fonts)
     {
         _images = new ImageDrawer(pictures);
-        _fonts = Fonts.Load(fontFiles);
+        _fonts = Fonts.Load(fonts);
         _texts = new TextDrawer(_fonts);
         _clipTargets = new ClipTargets(_clips);
         _sliders = new SliderDrawer(_images, _clips);

@@ -5,6 +5,7 @@ using LastShell.Desktop.Cli;
 using LastShell.Desktop.Platform;
 using LastShell.Desktop.Rendering;
 using LastShell.Desktop.Widgets;
+using LastShell.Engine.Audio;
 using LastShell.Engine.Core;
 using LastShell.Engine.Logging;
 using LastShell.Game.ui;
@@ -31,41 +32,34 @@ public sealed class GameWindow : IDisposable
     private readonly WindowInput _input = new();
     private readonly WindowPlacement _placement;
 
-    private GameWindow(World world, RaylibAudioBackend? audio, Task<(string? Regular, string? Bold)> fontFiles)
+    private GameWindow(World world, RaylibAudioBackend? audio, Task<(FontAtlas? Regular, FontAtlas? Bold)> fonts)
     {
         _world = world;
         _audio = audio;
         _placement = new WindowPlacement(world.Services.Preferences);
-        _widgets = new WidgetRenderer(_scene.Pictures, fontFiles);
+        _widgets = new WidgetRenderer(_scene.Pictures, fonts);
     }
 
     public static int Run(PlayOptions options, SceneCatalog scenes, ProfileLease profile)
     {
-        var fontFiles = Fonts.FindFiles();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var audio = RaylibAudioBackend.Open(GameSession.RealTimeNow);
-        // Synthesizing the sounds takes a few tenths of a second: it runs while the window opens.
-        var sounds = audio is RaylibAudioBackend ? Task.Run(SoundSynth.CreateAll) : null;
+        var fonts = Fonts.Prepare();
+        // The sound device, the world and its first scene need no window and the window none of them: they are
+        // made on other threads while the window opens, for a sooner first frame.
+        var starting = Task.Run(() => Starting.Begin(options, profile, scenes));
         try
         {
-            var session = GameSession.Create(options, profile.Directory, scenes, audio, DesktopDevices.Window());
-            // The first scene needs no window and the window no scene: both are made at once, for a sooner first frame.
-            var building = Task.Run(() =>
-            {
-                // The first scene's audio manager takes its table from the library.
-                if (sounds is not null) SoundLibrary.Use(sounds.GetAwaiter().GetResult());
-                session.Start();
-            });
             if (!OpenWindow(profile.WindowTitle, options.Uncapped))
             {
-                building.Wait();
+                starting.GetAwaiter().GetResult().Built.Wait();
                 Console.Error.WriteLine($"lastshell: cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
                 return 1;
             }
             try
             {
-                using var window = new GameWindow(session.World, audio as RaylibAudioBackend, fontFiles);
-                building.GetAwaiter().GetResult();
+                var started = starting.GetAwaiter().GetResult();
+                using var window = new GameWindow(started.Session.World, started.Audio as RaylibAudioBackend, fonts);
+                started.Built.GetAwaiter().GetResult();
                 // After the build, which may write the preferences this reads.
                 window._placement.Restore();
                 return window.Loop(options);
@@ -77,7 +71,28 @@ public sealed class GameWindow : IDisposable
         }
         finally
         {
-            (audio as IDisposable)?.Dispose();
+            // Once the start is over, whichever way it went, the sound device is closed on this thread.
+            ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
+            if (starting.IsCompletedSuccessfully && starting.Result.Audio is IDisposable audio) audio.Dispose();
+        }
+    }
+
+    /// <summary>What the window's thread needs of the start: the sound device, the world, and the first scene being built.</summary>
+    private sealed record Starting(IAudioBackend Audio, GameSession Session, Task Built)
+    {
+        public static Starting Begin(PlayOptions options, ProfileLease profile, SceneCatalog scenes)
+        {
+            var audio = RaylibAudioBackend.Open(GameSession.RealTimeNow);
+            // Synthesizing the sounds takes a few tenths of a second: it runs beside the making of the world.
+            var sounds = audio is RaylibAudioBackend ? Task.Run(SoundSynth.CreateAll) : null;
+            var session = GameSession.Create(options, profile.Directory, scenes, audio, DesktopDevices.Window());
+            var built = Task.Run(() =>
+            {
+                // The first scene's audio manager takes its table from the library.
+                if (sounds is not null) SoundLibrary.Use(sounds.GetAwaiter().GetResult());
+                session.Start();
+            });
+            return new Starting(audio, session, built);
         }
     }
 

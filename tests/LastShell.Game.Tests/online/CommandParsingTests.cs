@@ -38,6 +38,7 @@ public class CommandParsingTests
         { RoomCommand.ForPause("id"), "id-pause" },
         { RoomCommand.ForUnPause("id"), "id-unPause" },
         { RoomCommand.ForQuit("id"), "id-quit" },
+        { RoomCommand.ForOpponentGone("id"), "id-opponentGone" },
     };
 
     [Theory]

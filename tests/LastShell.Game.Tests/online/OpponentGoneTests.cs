@@ -59,6 +59,51 @@ public class OpponentGoneTests
         Assert.NotEqual(Server.OpponentLeftNote, WinNote(match).Value);
     }
 
+    [Theory]
+    [InlineData("silent")]
+    [InlineData("away")]
+    [InlineData("away too often")]
+    public void A_side_that_takes_the_match_from_a_gone_opponent_says_so_in_the_room_before_it_ends(string how)
+    {
+        using var match = new OnlineMatch();
+        match.JoinPeerRoom();
+        if (how == "silent") match.Host.RunFor(Server.SilenceSeconds + 1);
+        else if (how == "away")
+        {
+            match.PeerSends(Server.OtherID + "-pause");
+            match.Host.RunFor(Server.AwaySeconds + 1);
+        }
+        else
+        {
+            for (int i = 0; i <= Server.MostReturns; i++)
+            {
+                match.PeerSends(Server.OtherID + "-pause");
+                match.Host.Step();
+                match.PeerSends(Server.OtherID + "-unPause");
+                match.Host.Step();
+            }
+        }
+
+        Assert.True(match.Manager.Tab_Win.ActiveSelf);
+        Assert.Equal(Server.OpponentLeftNote, WinNote(match).Value);
+        Assert.Equal(Server.ID + "-opponentGone", match.Commands().Last(c => c.StartsWith(Server.ID, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_device_that_hears_it_was_given_up_on_loses_and_its_quit_agrees()
+    {
+        using var match = new OnlineMatch();
+        match.JoinPeerRoom();
+        match.PeerLoads("101");
+
+        match.PeerSends(Server.OtherID + "-opponentGone");
+        match.Host.Step();
+
+        Assert.True(match.Manager.Tab_Lose.ActiveSelf);
+        Assert.Equal(Server.ID + "-quit", match.Commands().Last());
+        Assert.Equal(1, match.Preferences.GetInt("losses"));
+    }
+
     [Fact]
     public void On_the_local_players_own_turn_the_opponents_silence_does_not_count()
     {

@@ -1,3 +1,4 @@
+using LastShell.Game.items;
 using LastShell.Game.match;
 using LastShell.Game.online;
 using LastShell.Realtime.Keys;
@@ -87,5 +88,72 @@ public class RejoinTests
         again.Manager.Shoot(false, true, false);
         again.Host.Step();
         Assert.Equal([.. commands, ownId + "-pause", ownId + "-unPause", ownId + "-shoot-False"], again.Commands(Room));
+    }
+
+    [Fact]
+    public void A_touch_on_a_dealt_item_while_catching_up_leaves_it_to_the_list_so_the_catch_up_goes_through()
+    {
+        using var again = Rejoining(OnlineMatch.PeerId + "-loadGun-101", OnlineMatch.PeerId + "-finishedGettingItems",
+            OwnId + "-getItem-0-2", OwnId + "-getItem-1-3", OwnId + "-finishedGettingItems");
+        again.RunUntilStarted();
+        Assert.True(again.Host.RunUntil(() => ItemManager.IsFloatingItem, 10), "nothing was dealt");
+        var elsewhere = again.Refs.ItemManager.ItemsPlace0[0];
+
+        // The player's touch lands in the frame before the list's own placing would.
+        again.Host.Touch(elsewhere.GameObject);
+        Assert.True(again.Host.RunUntil(() => !Server.CatchingUp, 10), "the catch-up stalled");
+
+        Assert.Null(elsewhere.Item);
+        Assert.Equal([0, 1], new[] { 2, 3 }.Select(i => again.Refs.ItemManager.ItemsPlace0[i].ItemType));
+        Assert.Equal([OwnId + "-getItem-0-2", OwnId + "-getItem-1-3", OwnId + "-finishedGettingItems", OwnId + "-pause", OwnId + "-unPause"],
+            again.Commands(Room).Where(c => c.StartsWith(OwnId, StringComparison.Ordinal)));
+    }
+
+    private const string OwnId = "OWNownOWNownOWNown01";
+
+    /// <summary>A device started again in the room the profile keeps, as the joiner, with this list in the room.</summary>
+    private static OnlineMatch Rejoining(params string[] commands)
+    {
+        var again = new OnlineMatch(() => Info.Rejoin = true);
+        again.PeerCreatesRoom(Room);
+        again.Write($"Rooms/{Room}/Players/{OwnId}", "Ann-1200");
+        again.Write($"Rooms/{Room}/status", RoomRecord.Closed);
+        foreach (string command in commands)
+            again.Write($"Rooms/{Room}/Commands/{PushKeyGenerator.Shared.Next()}", command);
+        RunningMatch.Save(Room, OwnId, 1);
+        again.Start();
+        return again;
+    }
+
+    [Fact]
+    public void A_match_the_opponent_has_taken_while_this_device_was_gone_is_over_and_is_not_played_on()
+    {
+        using var again = Rejoining(OnlineMatch.PeerId + "-loadGun-101", OnlineMatch.PeerId + "-finishedGettingItems",
+            OnlineMatch.PeerId + "-opponentGone");
+
+        Assert.True(again.Host.RunUntil(() => again.Loading == Server.MatchOverText, 5));
+        again.Host.RunFor(2);
+
+        Assert.True(again.Refs.Server.LoadingScreen.ActiveSelf);
+        Assert.False(GameManager.Initialized);
+        Assert.DoesNotContain(again.Commands(Room), c => c.StartsWith(OwnId, StringComparison.Ordinal));
+        Assert.Null(RunningMatch.Load());
+    }
+
+    [Fact]
+    public void A_catch_up_that_outlasts_the_opponents_wait_is_a_loss_and_says_so_in_the_room()
+    {
+        using var again = Rejoining(OnlineMatch.PeerId + "-loadGun-101", OnlineMatch.PeerId + "-finishedGettingItems",
+            OwnId + "-getItem-0-0", OwnId + "-finishedGettingItems");
+        again.RunUntilStarted();
+        Assert.True(Server.CatchingUp);
+        // A machine so busy that the match stands still while the opponent's wait runs out.
+        again.Host.World.TimeScale = 0;
+
+        again.Host.RunFor(Server.AwaySeconds + 0.5);
+
+        Assert.False(Server.CatchingUp);
+        Assert.True(again.Manager.Tab_Lose.ActiveSelf);
+        Assert.Equal([OwnId + "-pause", OwnId + "-quit"], again.Commands(Room).TakeLast(2));
     }
 }

@@ -214,8 +214,8 @@ public class RoomTests
 
             creator.Host.Click(creator.Refs.GameUI.B_Cancel.GetComponent<Engine.Ui.Button>()!);
 
+            Assert.True(creator.Host.RunUntil(() => SceneManager.ActiveSceneName == "Menu", 1));
             Assert.False(creator.Read("Rooms/" + room).Exists);
-            Assert.Equal("Menu", SceneManager.ActiveSceneName);
         }
         using var joiner = OnlineMatch.JoiningCode("-friend");
         joiner.PeerCreatesRoom("-friend");
@@ -227,6 +227,24 @@ public class RoomTests
 
         Assert.Equal([OnlineMatch.PeerId], joiner.Read("Rooms/-friend/Players").Children.Select(c => c.Key));
         Assert.Equal("Menu", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_creator_giving_up_as_a_joiner_gets_in_keeps_the_room_and_plays_instead_of_stranding_the_joiner()
+    {
+        using var match = new OnlineMatch();
+        match.Start();
+        Assert.True(match.Host.RunUntil(() => match.Loading == Server.NoPlayersOnline, 8));
+        string room = Server.RoomID!;
+        // The joiner's entry is stored but has not come through this device's stream yet.
+        match.PeerJoins();
+
+        match.Refs.Server.CancelGame();
+        match.RunUntilStarted();
+
+        Assert.Equal("Game", SceneManager.ActiveSceneName);
+        Assert.Equal((room, OnlineMatch.PeerId), (Server.RoomID, Server.OtherID));
+        Assert.Equal(2, match.Read($"Rooms/{room}/Players").ChildrenCount);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using LastShell.Engine.Core;
 using LastShell.Engine.Ui;
+using LastShell.Game.ui;
 using LastShell.Game.match;
 using LastShell.Game.menu;
 using LastShell.Game.online;
@@ -24,15 +26,7 @@ public class WatchTests
     public void A_watcher_plays_the_list_from_the_creators_side_follows_what_comes_writes_nothing_and_keeps_the_record()
     {
         var files = new MemoryRecordFiles();
-        using var watch = new OnlineMatch(() =>
-        {
-            Info.Watch = Info.Replay = true;
-            Info.GameCode = Room;
-        });
-        watch.PeerCreatesRoom(Room, Creator, "Cal-900");
-        watch.Write($"Rooms/{Room}/Players/{Joiner}", "Jo-100");
-        watch.Write($"Rooms/{Room}/status", RoomRecord.Closed);
-        foreach (string command in Opening) watch.Write($"Rooms/{Room}/Commands/{PushKeyGenerator.Shared.Next()}", command);
+        using var watch = Watching();
 
         MatchRecords.Files = files;
         try
@@ -47,6 +41,52 @@ public class WatchTests
         Assert.Equal((MatchKinds.Watched, "Cal", Creator, RecordedShot.Creator), (record.Kind, record.Local.Name, record.Local.Id, record.LocalSide));
         Assert.Equal([.. Opening, Creator + "-shoot-False", Joiner + "-quit"], record.Commands);
         Assert.Equal((0, 0), (MatchHistory.Stats([record]).Wins, MatchHistory.Stats([record]).Losses));
+    }
+
+    [Fact]
+    public void A_watcher_is_offered_only_leaving_and_its_hud_names_the_players_it_watches()
+    {
+        using var watch = Watching();
+        watch.Start();
+        watch.RunUntilStarted();
+        Assert.True(watch.Host.RunUntil(() => !Server.CatchingUp, 60), "the catch-up did not end");
+        watch.Host.Step();
+
+        var lives = watch.Host.Find<LivesReadout>()!;
+        Assert.Equal(("Cal", "Jo"), (lives.Mine.Name.Value, lives.Theirs.Name.Value));
+        Assert.Equal("Opponent of Cal", watch.Host.Find<WatchedCaption>()!.Caption.Value);
+        Assert.Equal(KeyHints.WatchMenu, watch.Host.Find<KeyHints>()!.Line.Value);
+
+        watch.Host.World.Ui.PressKey(Key.Escape);
+        watch.Host.RunFor(0.5);
+        var pause = watch.Host.Find<MatchPause>()!;
+        Assert.True(pause.IsOpen);
+        Assert.Equal(MatchPause.WatchNote, pause.T_PauseNote.Value);
+        Assert.DoesNotContain(pause.Tab_Pause.GetComponentsInChildren<Button>(), b => b.GameObject.Name == "B_PauseGiveUp");
+        pause.GiveUp();
+        Assert.False(pause.Tab_Quit.ActiveSelf);
+
+        watch.Host.Click(pause.Tab_Pause.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "B_PauseLeave"));
+        watch.Host.Step();
+
+        Assert.Equal("Menu", SceneManager.ActiveSceneName);
+        Assert.Equal(Opening, watch.Commands(Room));
+        Assert.Equal(2, watch.Read($"Rooms/{Room}/Players").ChildrenCount);
+    }
+
+    /// <summary>A device that watches the room of a match whose opening is in the list.</summary>
+    private static OnlineMatch Watching()
+    {
+        var watch = new OnlineMatch(() =>
+        {
+            Info.Watch = Info.Replay = true;
+            Info.GameCode = Room;
+        });
+        watch.PeerCreatesRoom(Room, Creator, "Cal-900");
+        watch.Write($"Rooms/{Room}/Players/{Joiner}", "Jo-100");
+        watch.Write($"Rooms/{Room}/status", RoomRecord.Closed);
+        foreach (string command in Opening) watch.Write($"Rooms/{Room}/Commands/{PushKeyGenerator.Shared.Next()}", command);
+        return watch;
     }
 
     private static void Watch(OnlineMatch watch)
