@@ -34,6 +34,38 @@ public sealed class StreamTests
     }
 
     [Fact]
+    public async Task Writes_of_many_rooms_at_once_reach_every_stream_of_their_room_once_and_in_order()
+    {
+        const int rooms = 16, commands = 30;
+        await using var server = await TestServer.StartAsync();
+        using var http = new HttpClient();
+        var streams = new List<(int Room, RawStream Stream)>();
+        for (int room = 0; room < rooms; room++)
+        {
+            for (int player = 0; player < 2; player++)
+            {
+                var stream = await RawStream.OpenAsync(http, new Uri(server.Address, $"Rooms/r{room}/Commands.json"));
+                Assert.Equal("put {\"path\":\"/\",\"data\":null}", await stream.NextAsync());
+                streams.Add((room, stream));
+            }
+        }
+
+        // Every room's writer at once: the writer stores them in batches, whose streams are woken on the thread pool.
+        await Task.WhenAll(Enumerable.Range(0, rooms).Select(async room =>
+        {
+            for (int i = 0; i < commands; i++)
+                (await http.PutAsync(new Uri(server.Address, $"Rooms/r{room}/Commands/c{i:D3}.json"), RawStream.Json($"\"{room}-{i}\""))).EnsureSuccessStatusCode();
+        }));
+
+        foreach (var (room, stream) in streams)
+        {
+            for (int i = 0; i < commands; i++)
+                Assert.Equal($"put {{\"path\":\"/c{i:D3}\",\"data\":\"{room}-{i}\"}}", await stream.NextAsync());
+            await stream.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public async Task An_idle_stream_gets_keep_alives()
     {
         await using var server = await TestServer.StartAsync(keepAlive: TimeSpan.FromMilliseconds(100));

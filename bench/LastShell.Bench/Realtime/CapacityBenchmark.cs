@@ -13,7 +13,9 @@ namespace LastShell.Bench.Realtime;
 /// </summary>
 /// <param name="serverEnvironment">Variables for the server process beside those of its collector, e.g. collector settings to try.</param>
 /// <param name="anchor">False skips the Redis column, when trying server settings against each other.</param>
-internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<string, string> serverEnvironment, bool anchor = true)
+/// <param name="serverCollector">The server's collector: as <c>lastshell serve</c> sets it unless another is being tried.</param>
+internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<string, string> serverEnvironment, bool anchor = true,
+    ServerCollector serverCollector = ServerCollector.Serving)
 {
     private const double P99Limit = 50;
     private const double OfferedLimit = 0.99;
@@ -31,6 +33,9 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
         ["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1",
     };
 
+    // The server's own files (journal, runtime, listening socket) beside a room's four connections.
+    private const int FilesBesideConnections = 1024;
+
     private readonly Dictionary<string, (int Rooms, double Megabytes)> _previous = [];
 
     public async Task RunAsync(IReadOnlyList<int> steps)
@@ -38,7 +43,9 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
         Console.WriteLine($"capacity: rooms of 2 streaming players, one command per player every 500 ms, {window.TotalSeconds:0} s measured per step");
         if (serverEnvironment.Count > 0)
             Console.WriteLine($"  server environment: {string.Join(' ', serverEnvironment.Select(pair => $"{pair.Key}={pair.Value}"))}");
-        CapacityFileLimit.Raise(steps.Max() * 4 + 4096);
+        if (serverCollector != ServerCollector.Serving)
+            Console.WriteLine($"  server collector: {serverCollector}");
+        long openFiles = CapacityFileLimit.Raise(steps.Max() * 4L + FilesBesideConnections);
         bool redis = anchor && RedisServer.Installed;
         if (!redis)
             Console.WriteLine("  durable redis: skipped, no redis-server on PATH (scripts/bench.sh installs it)");
@@ -46,6 +53,11 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
         bool oursPassing = true;
         foreach (int rooms in steps)
         {
+            if (oursPassing && rooms * 4L + FilesBesideConnections > openFiles)
+            {
+                Console.WriteLine($"  realtime server, {rooms:N0} rooms: not run, its {rooms * 4:N0} connections need more open files than this machine allows ({openFiles:N0})");
+                oursPassing = false;
+            }
             if (oursPassing)
             {
                 var step = await RunStepAsync(rooms, redis: false);
@@ -88,7 +100,7 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
             }
             else
             {
-                var (child, uri) = await ServerChild.StartAsync(Path.Combine(data, "server"), rooms * 4 + 1024, collector: ServerCollector.Serving, environment: serverEnvironment);
+                var (child, uri) = await ServerChild.StartAsync(Path.Combine(data, "server"), rooms * 4 + 1024, collector: serverCollector, environment: serverEnvironment);
                 server = child;
                 address = uri.ToString();
                 roomKeys = await SeedRoomsAsync(uri, rooms);

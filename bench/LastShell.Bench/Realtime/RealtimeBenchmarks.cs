@@ -4,8 +4,8 @@ namespace LastShell.Bench.Realtime;
 
 /// <summary>
 /// Benchmarks of the realtime database: <c>latency</c>, <c>capacity</c>, <c>matchmaking</c>, or all of them.
-/// Options: --commands N (latency), --rooms 250,500,..., --window SECONDS, --server-env NAME=VALUE,... and
-/// --without-anchor (capacity),
+/// Options: --commands N (latency), --rooms 250,500,..., --window SECONDS, --server-env NAME=VALUE,...,
+/// --collector Serving|Workstation|LowLatency|Server and --without-anchor (capacity),
 /// --finished N (matchmaking).
 /// </summary>
 public static class RealtimeBenchmarks
@@ -35,7 +35,8 @@ public static class RealtimeBenchmarks
                 ?? [250, 500, 1000, 2000, 2500, 3000, 4000, 5000];
             var environment = (Option(args, "--server-env") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
                 .Select(pair => pair.Split('=', 2)).ToDictionary(pair => pair[0], pair => pair[1]);
-            await new CapacityBenchmark(TimeSpan.FromSeconds(Number(args, "--window", 15)), environment, !args.Contains("--without-anchor")).RunAsync(steps);
+            await new CapacityBenchmark(TimeSpan.FromSeconds(Number(args, "--window", 15)), environment, !args.Contains("--without-anchor"),
+                Enum.Parse<ServerCollector>(Option(args, "--collector") ?? nameof(ServerCollector.Serving), ignoreCase: true)).RunAsync(steps);
         }
         if (which is "matchmaking" or "all")
             await MatchmakingBenchmark.RunAsync(Number(args, "--finished", 100_000), 20);

@@ -59,6 +59,8 @@ internal static class ServerChild
     {
         if (collector == ServerCollector.Serving)
             ServingCollector.Apply();
+        else if (collector == ServerCollector.LowLatency)
+            System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         await using var server = new RealtimeServer.RealtimeServer(new RealtimeServerOptions
         {
             Port = 0,
@@ -144,4 +146,6 @@ internal enum ServerCollector
     Workstation,
     /// <summary>The workstation collector as <c>lastshell serve</c> sets it.</summary>
     Serving,
+    /// <summary>The workstation collector with background collections, never blocking for a full one unless memory runs out.</summary>
+    LowLatency,
 }

@@ -16,11 +16,11 @@ internal sealed class StreamHub : IDisposable
     private readonly Timer _keepAlive;
 
     // A write published this soon after the one before belongs to a burst (a batch of many writes): its streams
-    // send on the thread pool, side by side, instead of one after another on the writer's thread. A write on its own
-    // is sent on the writer's thread at once, with no wake-up of another thread.
+    // send on the thread pool, side by side, instead of one after another on the committing thread. A write on its
+    // own is sent on the committing thread at once, with no wake-up of another thread.
     private static readonly long BurstTicks = System.Diagnostics.Stopwatch.Frequency / 20_000;
 
-    // The writer thread's list of deliveries for one write, kept from write to write.
+    // The committing thread's list of deliveries for one write, kept from write to write.
     private readonly List<(StreamSubscriber Subscriber, byte[] Bytes)> _deliveries = [];
     private long _lastPublished;
 
@@ -54,7 +54,7 @@ internal sealed class StreamHub : IDisposable
 
     /// <summary>
     /// Queues the events of a stored write for every stream it concerns, each event rendered once for all of them.
-    /// Called by the one writer thread only.
+    /// Called by one committing thread at a time.
     /// </summary>
     public void Publish(WriteEvents events, long sequence)
     {
