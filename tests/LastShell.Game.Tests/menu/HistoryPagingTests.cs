@@ -1,3 +1,4 @@
+using LastShell.Engine.Hosting;
 using LastShell.Engine.Ui;
 using LastShell.Game.menu;
 using LastShell.Game.records;
@@ -19,11 +20,7 @@ public class HistoryPagingTests
         try
         {
             using var host = MenuHost.Start(MenuHost.Profile());
-            host.Press("B_Profile");
-            host.RunFor(0.5);
-            host.Press("B_History");
-            host.RunFor(0.5);
-            var view = host.Find<HistoryView>()!;
+            var view = OpenHistory(host);
             List<string> Shown() => view.Rows.Where(r => r.Root.ActiveSelf).Select(r => r.Cells[1].Value).ToList();
             var (newer, older) = (view.B_Newer, view.B_Older);
 
@@ -66,11 +63,7 @@ public class HistoryPagingTests
         try
         {
             using var host = MenuHost.Start(MenuHost.Profile());
-            host.Press("B_Profile");
-            host.RunFor(0.5);
-            host.Press("B_History");
-            host.RunFor(0.5);
-            var view = host.Find<HistoryView>()!;
+            var view = OpenHistory(host);
 
             Assert.Single(view.Rows, r => r.Root.ActiveSelf);
             Assert.False(view.B_Newer.GameObject.ActiveSelf || view.B_Older.GameObject.ActiveSelf || view.T_Page.GameObject.ActiveSelf);
@@ -79,5 +72,15 @@ public class HistoryPagingTests
         {
             MatchRecords.Files = null;
         }
+    }
+
+    /// <summary>Opens the history page from the menu, through the profile card, as a player does.</summary>
+    private static HistoryView OpenHistory(GameHost host)
+    {
+        host.Press("B_Profile");
+        host.RunFor(0.5);
+        host.Press("B_History");
+        host.RunFor(0.5);
+        return host.Find<HistoryView>()!;
     }
 }

@@ -68,14 +68,7 @@ public class RejoinTests
             (lives0, lives1, roundsLeft) = (first.Manager.Lives0, first.Manager.Lives1, first.Refs.Gun.Shots.Count);
         }
 
-        using var again = new OnlineMatch(() => Info.Rejoin = true);
-        again.PeerCreatesRoom(Room);
-        again.Write($"Rooms/{Room}/Players/{ownId}", "Ann-1200");
-        again.Write($"Rooms/{Room}/status", RoomRecord.Closed);
-        foreach (string command in commands)
-            again.Write($"Rooms/{Room}/Commands/{PushKeyGenerator.Shared.Next()}", command);
-        RunningMatch.Save(Room, ownId, 1);
-        again.Start();
+        using var again = RejoiningAs(ownId, commands);
         again.RunUntilStarted();
         Assert.True(again.Host.RunUntil(() => !Server.CatchingUp && GameManager.IsMyTurn() && !GameManager.AwaitAction, 60), "the catch-up did not end");
 
@@ -112,15 +105,17 @@ public class RejoinTests
     private const string OwnId = "OWNownOWNownOWNown01";
 
     /// <summary>A device started again in the room the profile keeps, as the joiner, with this list in the room.</summary>
-    private static OnlineMatch Rejoining(params string[] commands)
+    private static OnlineMatch Rejoining(params string[] commands) => RejoiningAs(OwnId, commands);
+
+    private static OnlineMatch RejoiningAs(string ownId, IEnumerable<string> commands)
     {
         var again = new OnlineMatch(() => Info.Rejoin = true);
         again.PeerCreatesRoom(Room);
-        again.Write($"Rooms/{Room}/Players/{OwnId}", "Ann-1200");
+        again.Write($"Rooms/{Room}/Players/{ownId}", "Ann-1200");
         again.Write($"Rooms/{Room}/status", RoomRecord.Closed);
         foreach (string command in commands)
             again.Write($"Rooms/{Room}/Commands/{PushKeyGenerator.Shared.Next()}", command);
-        RunningMatch.Save(Room, OwnId, 1);
+        RunningMatch.Save(Room, ownId, 1);
         again.Start();
         return again;
     }
