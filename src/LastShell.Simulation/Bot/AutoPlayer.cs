@@ -21,7 +21,7 @@ public sealed class AutoPlayer : Component
     protected override void Start()
     {
         _ref = FindObjectOfType<References>()!;
-        StartCoroutine(PlayCor());
+        StartCoroutine(LocalTurn.Play(World, _ref, () => ThinkSeconds, ActCor));
     }
 
     protected override void Update()
@@ -29,27 +29,6 @@ public sealed class AutoPlayer : Component
         // A glance holds only for the round it saw: any shot, ejection or reload changes the count.
         if (_seenAtCount != Gun.Shots.Count) _seenAtCount = -1;
     }
-
-    private IEnumerator PlayCor()
-    {
-        while (true)
-        {
-            yield return null;
-            if (ItemManager.IsFloatingItem)
-            {
-                yield return new WaitForSeconds(ThinkSeconds);
-                PlaceFloatingItem();
-                continue;
-            }
-            if (!MayAct()) continue;
-            yield return new WaitForSeconds(ThinkSeconds);
-            if (MayAct()) yield return ActCor();
-        }
-    }
-
-    private bool MayAct() => LocalTurn.MayAct(_ref);
-
-    private void PlaceFloatingItem() => LocalTurn.PlaceDealtItem(World, _ref);
 
     private IEnumerator ActCor()
     {

@@ -29,31 +29,16 @@ public sealed class LevelPlayer : Component
     {
         _ref = FindObjectOfType<References>()!;
         if (Level == BotLevel.Expert) ExpertModel.Prepare();
-        StartCoroutine(PlayCor());
+        StartCoroutine(LocalTurn.Play(World, _ref, () => ThinkSeconds, TurnCor));
     }
 
-    private IEnumerator PlayCor()
+    private IEnumerator TurnCor()
     {
-        while (true)
-        {
-            yield return null;
-            if (ItemManager.IsFloatingItem)
-            {
-                yield return new WaitForSeconds(ThinkSeconds);
-                PlaceFloatingItem();
-                continue;
-            }
-            if (!MayAct()) continue;
-            yield return new WaitForSeconds(ThinkSeconds);
-            if (!MayAct()) continue;
-            _seen = null;
-            yield return Level == BotLevel.Expert ? ExpertTurnCor() : RulesTurnCor();
-        }
+        _seen = null;
+        return Level == BotLevel.Expert ? ExpertTurnCor() : RulesTurnCor();
     }
 
     private bool MayAct() => LocalTurn.MayAct(_ref);
-
-    private void PlaceFloatingItem() => LocalTurn.PlaceDealtItem(World, _ref);
 
     /// <summary>The computer opponent's turn rules, played from the local row.</summary>
     private IEnumerator RulesTurnCor()
