@@ -15,23 +15,9 @@ internal sealed class BenchProcess : IAsyncDisposable
     /// <summary>The arguments that lead this program to <see cref="RealtimeBenchmarks.Run"/>.</summary>
     public static IReadOnlyList<string> ProgramArguments { get; set; } = [];
 
-    public double WorkingSetMegabytes
-    {
-        get
-        {
-            _process.Refresh();
-            return _process.WorkingSet64 / (1024.0 * 1024.0);
-        }
-    }
+    public double WorkingSetMegabytes => _process.FreshWorkingSetMegabytes();
 
-    public TimeSpan ProcessorTime
-    {
-        get
-        {
-            _process.Refresh();
-            return _process.TotalProcessorTime;
-        }
-    }
+    public TimeSpan ProcessorTime => _process.FreshProcessorTime();
 
     /// <param name="environment">Variables to set for the child, e.g. its collector.</param>
     public static BenchProcess Start(IReadOnlyDictionary<string, string> environment, params string[] modeArguments)

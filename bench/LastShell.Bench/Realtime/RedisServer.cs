@@ -72,23 +72,9 @@ internal sealed class RedisServer : IAsyncDisposable
         }
     }
 
-    public double WorkingSetMegabytes
-    {
-        get
-        {
-            _process.Refresh();
-            return _process.WorkingSet64 / (1024.0 * 1024.0);
-        }
-    }
+    public double WorkingSetMegabytes => _process.FreshWorkingSetMegabytes();
 
-    public TimeSpan ProcessorTime
-    {
-        get
-        {
-            _process.Refresh();
-            return _process.TotalProcessorTime;
-        }
-    }
+    public TimeSpan ProcessorTime => _process.FreshProcessorTime();
 
     public async ValueTask DisposeAsync()
     {
