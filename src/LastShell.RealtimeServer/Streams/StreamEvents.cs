@@ -66,21 +66,7 @@ internal static class StreamEvents
     }
 
     /// <summary>Renders JSON with a writer callback, e.g. leaves through a <see cref="TreeJsonWriter"/>.</summary>
-    public static byte[] Render(Action<Utf8JsonWriter> write)
-    {
-        var (buffer, writer) = Take();
-        try
-        {
-            writer.Reset(buffer);
-            write(writer);
-            writer.Flush();
-            return buffer.WrittenSpan.ToArray();
-        }
-        finally
-        {
-            Give(buffer, writer);
-        }
-    }
+    public static byte[] Render(Action<Utf8JsonWriter> write) => Render(write, static (writer, write) => write(writer));
 
     /// <summary>The same, with the callback's state passed along, so that a static callback allocates nothing.</summary>
     public static byte[] Render<TState>(TState state, Action<Utf8JsonWriter, TState> write)
