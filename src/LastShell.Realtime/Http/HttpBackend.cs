@@ -10,7 +10,6 @@ namespace LastShell.Realtime.Http;
 internal sealed class HttpBackend : IRealtimeBackend
 {
     private readonly HttpClient _http;
-    private readonly HttpClient _streams;
     private readonly RequestUrls _urls;
     private readonly HttpBackendOptions _options;
     private readonly RetryingSender _sender;
@@ -26,7 +25,6 @@ internal sealed class HttpBackend : IRealtimeBackend
             ? new HttpClient(new SocketsHttpHandler { ConnectTimeout = options.RequestTimeout })
             : new HttpClient(options.Handler, disposeHandler: false);
         _http.Timeout = Timeout.InfiniteTimeSpan;
-        _streams = options.Handler is null && baseUrl.Scheme == Uri.UriSchemeHttp ? StreamClient(options) : _http;
         _credential = credential;
         _sender = new RetryingSender(_http, _urls, credential, options);
     }
@@ -52,25 +50,13 @@ internal sealed class HttpBackend : IRealtimeBackend
         SendAsync(HttpMethod.Patch, path, null, JsonText.SerializeToUtf8(children));
 
     public IDisposable Listen(DbPath path, IStreamListener listener) =>
-        EventStreamConnection.Open(new EventStreamTarget(_streams, _urls, _credential, path, _options), listener, _closed.Token);
+        EventStreamConnection.Open(new EventStreamTarget(_http, _urls, _credential, path, _options), listener, _closed.Token);
 
     public void Dispose()
     {
         _closed.Cancel();
         _http.Dispose();
-        _streams.Dispose();
     }
-
-    /// <summary>
-    /// Streams over plain TCP (the embedded server, on this machine or the local network) each read on a thread of
-    /// their own, so an event reaches the listener with one wake-up (see <see cref="ReadingThreadStream"/>); over
-    /// TLS, to a hosted database far away, they read as the requests do.
-    /// </summary>
-    private static HttpClient StreamClient(HttpBackendOptions options) =>
-        new(new SocketsHttpHandler { ConnectTimeout = options.RequestTimeout, ConnectCallback = ReadingThreadStream.ConnectAsync })
-        {
-            Timeout = Timeout.InfiniteTimeSpan,
-        };
 
     private Task<string> SendAsync(HttpMethod method, DbPath path, QueryFilter? query, byte[]? body) =>
         _queue.Enqueue(() => _sender.SendAsync(method, path, query, body, _closed.Token));
