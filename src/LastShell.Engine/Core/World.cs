@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using LastShell.Engine.Audio;
 using LastShell.Engine.Logging;
 using LastShell.Engine.Physics;
@@ -15,6 +16,7 @@ public sealed class World
     public const double FixedStepSeconds = 0.02;
 
     private readonly List<Component> _components = new();
+    private readonly ComponentIndex _byType;
     // The frame loops walk only the components they can act on, each list in creation order like _components.
     private List<Component> _readyToStart = new();
     private List<Component> _startBatch = new();
@@ -31,6 +33,7 @@ public sealed class World
     public World(WorldServices services)
     {
         Services = services;
+        _byType = new ComponentIndex(_components);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
@@ -73,6 +76,7 @@ public sealed class World
         (component.RunsUpdate, component.RunsFixedUpdate) = ComponentHooks.Of(component.GetType());
         component.Sequence = _componentsTracked++;
         _components.Add(component);
+        _byType.Added(component);
         if (component.RunsUpdate) _updaters.Add(component);
         if (component.RunsFixedUpdate) _fixedUpdaters.Add(component);
     }
@@ -133,6 +137,7 @@ public sealed class World
         _destroyedSinceCompact = false;
         _objects.RemoveAll(o => o.IsDestroyed);
         _components.RemoveAll(c => c.IsDestroyed);
+        _byType.RemoveDestroyed();
         _updaters.RemoveAll(c => c.IsDestroyed);
         _fixedUpdaters.RemoveAll(c => c.IsDestroyed);
     }
@@ -233,8 +238,8 @@ public sealed class World
     /// <summary>The first component of type T on an active object (or any object) of the loaded scenes.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in _components)
-            if (!c.IsDestroyed && c is T t && (includeInactive || c.IsActiveAndEnabled)) return t;
+        foreach (var c in _byType.Of(typeof(T)))
+            if (!c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) return Unsafe.As<T>(c);
         return null;
     }
 
@@ -249,8 +254,9 @@ public sealed class World
     public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
     {
         into.Clear();
-        for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is { IsDestroyed: false } c && c is T t && (includeInactive || c.IsActiveAndEnabled)) into.Add(t);
+        var ofType = _byType.Of(typeof(T));
+        for (int i = 0; i < ofType.Count; i++)
+            if (ofType[i] is { IsDestroyed: false } c && (includeInactive || c.IsActiveAndEnabled)) into.Add(Unsafe.As<T>(c));
     }
 
     public GameObject? FindObject(string name)

@@ -15,6 +15,7 @@ public sealed class UiInput
     private readonly World _world;
     private readonly Queue<Action> _pending = new();
     private readonly HashSet<Key> _keysDown = new();
+    private readonly List<Canvas> _hitCanvases = new();
     private GameObject? _pressed;
     private IDragHandler? _drag;
     private Vector2 _downAt;
@@ -63,8 +64,13 @@ public sealed class UiInput
     public GameObject? HitTest(Vector2 p)
     {
         GameObject? hit = null;
-        foreach (var canvas in Canvases())
-            Visit(canvas.GameObject, p, ref hit);
+        Canvases(_hitCanvases);
+        foreach (var canvas in _hitCanvases)
+        {
+            var go = canvas.GameObject;
+            Visit(go, p, go.Transform.Parent?.GameObject.GetComponent<Widget>()?.Frame, ref hit);
+        }
+        _hitCanvases.Clear();
         return hit;
     }
 
@@ -90,15 +96,28 @@ public sealed class UiInput
         }
     }
 
-    private static void Visit(GameObject go, Vector2 p, ref GameObject? hit)
+    // An active object whose children are active in the hierarchy exactly when they are active themselves. One pass
+    // over its components finds what GetComponent would: the first live widget, image and text.
+    private static void Visit(GameObject go, Vector2 p, in WidgetFrame? parentFrame, ref GameObject? hit)
     {
-        if (!go.ActiveInHierarchy) return;
-        if (go.GetComponent<Widget>() is { } w && CatchesPointer(go) && w.CanvasRect.Contains(p)) hit = go;
-        foreach (var child in go.Transform.Children) Visit(child.GameObject, p, ref hit);
+        Widget? widget = null;
+        Image? image = null;
+        Text? text = null;
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (c is Widget w) widget ??= w;
+            else if (c is Image im) image ??= im;
+            else if (c is Text t) text ??= t;
+        }
+        WidgetFrame? frame = widget?.FrameWithin(parentFrame);
+        if (frame is { } f && (image is { RaycastTarget: true } || text is { RaycastTarget: true }) && f.CanvasRect.Contains(p)) hit = go;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject is { IsDestroyed: false, ActiveSelf: true } child) Visit(child, p, frame, ref hit);
     }
-
-    private static bool CatchesPointer(GameObject go) =>
-        go.GetComponent<Image>() is { RaycastTarget: true } || go.GetComponent<Text>() is { RaycastTarget: true };
 
     private void Down(Vector2 p)
     {
