@@ -97,7 +97,8 @@ public sealed class UiInput
     }
 
     // An active object whose children are active in the hierarchy exactly when they are active themselves. One pass
-    // over its components finds what GetComponent would: the first live widget, image and text.
+    // over its components finds what GetComponent would: the first live widget, image and text. A widget is placed
+    // only when it could catch the pointer or has children to place inside it.
     private static void Visit(GameObject go, Vector2 p, in WidgetFrame? parentFrame, ref GameObject? hit)
     {
         Widget? widget = null;
@@ -112,11 +113,19 @@ public sealed class UiInput
             else if (c is Image im) image ??= im;
             else if (c is Text t) text ??= t;
         }
-        WidgetFrame? frame = widget?.FrameWithin(parentFrame);
-        if (frame is { } f && (image is { RaycastTarget: true } || text is { RaycastTarget: true }) && f.CanvasRect.Contains(p)) hit = go;
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].GameObject is { IsDestroyed: false, ActiveSelf: true } child) Visit(child, p, frame, ref hit);
+        var transform = go.Transform;
+        int childCount = transform.ChildCount;
+        bool catches = image is { RaycastTarget: true } || text is { RaycastTarget: true };
+        if (widget is null || (!catches && childCount == 0))
+        {
+            for (int i = 0; i < childCount; i++)
+                if (transform.GetChild(i).GameObject is { IsDestroyed: false, ActiveSelf: true } child) Visit(child, p, null, ref hit);
+            return;
+        }
+        WidgetFrame? frame = widget.FrameWithin(parentFrame);
+        if (catches && frame.GetValueOrDefault().CanvasRect.Contains(p)) hit = go;
+        for (int i = 0; i < childCount; i++)
+            if (transform.GetChild(i).GameObject is { IsDestroyed: false, ActiveSelf: true } child) Visit(child, p, frame, ref hit);
     }
 
     private void Down(Vector2 p)
