@@ -1,3 +1,5 @@
+using LastShell.Engine.Ui;
+
 namespace LastShell.Engine.Core;
 
 /// <summary>A named object of a scene: a transform, components and an active flag.</summary>
@@ -28,6 +30,14 @@ public sealed class GameObject
     public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
 
     public IReadOnlyList<Component> Components => ComponentList;
+
+    /// <summary>Counts the components added to this object and destroyed on it: what was found among them holds until it moves.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void ComponentsChanged() => ComponentsVersion++;
+
+    /// <summary>Its user-interface components as last found, kept by the hit test.</summary>
+    internal WidgetParts? WidgetParts;
 
     public void SetActive(bool value)
     {
@@ -79,6 +89,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         ComponentList.Add(component);
+        ComponentsChanged();
         World.Lifecycle.Added(component);
         return component;
     }

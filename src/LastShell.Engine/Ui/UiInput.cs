@@ -96,34 +96,20 @@ public sealed class UiInput
         }
     }
 
-    // An active object whose children are active in the hierarchy exactly when they are active themselves. One pass
-    // over its components finds what GetComponent would: the first live widget, image and text. A widget is placed
-    // only when it could catch the pointer or has children to place inside it.
+    // An active object, whose children are active in the hierarchy exactly when they are active themselves. A widget
+    // is placed only when it could catch the pointer or has children to place inside it.
     private static void Visit(GameObject go, Vector2 p, in WidgetFrame? parentFrame, ref GameObject? hit)
     {
-        Widget? widget = null;
-        Image? image = null;
-        Text? text = null;
-        var components = go.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
-            if (c is Widget w) widget ??= w;
-            else if (c is Image im) image ??= im;
-            else if (c is Text t) text ??= t;
-        }
+        var parts = WidgetParts.Of(go);
         var transform = go.Transform;
         int childCount = transform.ChildCount;
-        bool catches = image is { RaycastTarget: true } || text is { RaycastTarget: true };
-        if (widget is null || (!catches && childCount == 0))
+        bool catches = parts.CatchesPointer;
+        WidgetFrame? frame = null;
+        if (parts.Widget is { } widget && (catches || childCount > 0))
         {
-            for (int i = 0; i < childCount; i++)
-                if (transform.GetChild(i).GameObject is { IsDestroyed: false, ActiveSelf: true } child) Visit(child, p, null, ref hit);
-            return;
+            frame = widget.FrameWithin(parentFrame);
+            if (catches && frame.GetValueOrDefault().CanvasRect.Contains(p)) hit = go;
         }
-        WidgetFrame? frame = widget.FrameWithin(parentFrame);
-        if (catches && frame.GetValueOrDefault().CanvasRect.Contains(p)) hit = go;
         for (int i = 0; i < childCount; i++)
             if (transform.GetChild(i).GameObject is { IsDestroyed: false, ActiveSelf: true } child) Visit(child, p, frame, ref hit);
     }

@@ -46,6 +46,13 @@ public class HitTestTests
         over.AddComponent<Text>().RaycastTarget = true;
         Assert.Same(over, ui.Input.HitTest(Middle));
 
+        // An object found without a widget becomes one when a widget is added.
+        var late = new GameObject("late", overCanvas.GameObject);
+        late.AddComponent<Image>();
+        Assert.Same(over, ui.Input.HitTest(Middle));
+        late.AddComponent<Widget>(w => w.Rect = Rect.Centered(640, 360, 50, 50));
+        Assert.Same(late, ui.Input.HitTest(Middle));
+
         GameObject.Destroy(overCanvas.GameObject);
         Assert.Same(under, ui.Input.HitTest(Middle));
         ui.Canvas.SetActive(false);
