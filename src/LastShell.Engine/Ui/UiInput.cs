@@ -68,7 +68,8 @@ public sealed class UiInput
         foreach (var canvas in _hitCanvases)
         {
             var go = canvas.GameObject;
-            Visit(go, p, go.Transform.Parent?.GameObject.GetComponent<Widget>()?.Frame, ref hit);
+            var parentWidget = go.Transform.Parent?.GameObject.GetComponent<Widget>();
+            Visit(go, p, parentWidget is null ? WidgetFrame.Canvas : parentWidget.Frame, ref hit);
         }
         _hitCanvases.Clear();
         return hit;
@@ -98,18 +99,20 @@ public sealed class UiInput
 
     // An active object, whose children are active in the hierarchy exactly when they are active themselves. A widget
     // is placed only when it could catch the pointer or has children to place inside it.
-    private static void Visit(GameObject go, Vector2 p, in WidgetFrame? parentFrame, ref GameObject? hit)
+    private static void Visit(GameObject go, Vector2 p, in WidgetFrame parentFrame, ref GameObject? hit)
     {
         var parts = WidgetParts.Of(go);
         var transform = go.Transform;
         int childCount = transform.ChildCount;
         bool catches = parts.CatchesPointer;
-        WidgetFrame? frame = null;
-        if (parts.Widget is { } widget && (catches || childCount > 0))
+        if (parts.Widget is not { } widget || (!catches && childCount == 0))
         {
-            frame = widget.FrameWithin(parentFrame);
-            if (catches && frame.GetValueOrDefault().CanvasRect.Contains(p)) hit = go;
+            for (int i = 0; i < childCount; i++)
+                if (transform.GetChild(i).GameObject is { IsDestroyed: false, ActiveSelf: true } child) Visit(child, p, WidgetFrame.Canvas, ref hit);
+            return;
         }
+        var frame = widget.FrameWithin(parentFrame);
+        if (catches && frame.CanvasRect.Contains(p)) hit = go;
         for (int i = 0; i < childCount; i++)
             if (transform.GetChild(i).GameObject is { IsDestroyed: false, ActiveSelf: true } child) Visit(child, p, frame, ref hit);
     }

@@ -14,10 +14,10 @@ public sealed class Widget : Component
     private Widget? ParentWidget => Transform.Parent?.GameObject.GetComponent<Widget>();
 
     /// <summary>Where this widget lies on the canvas, through every parent widget.</summary>
-    public WidgetFrame Frame => FrameWithin(ParentWidget?.Frame);
+    public WidgetFrame Frame => FrameWithin(ParentWidget is { } parent ? parent.Frame : WidgetFrame.Canvas);
 
-    /// <summary>This widget's frame inside its parent widget's <paramref name="parent"/> (null when its parent has no widget).</summary>
-    public WidgetFrame FrameWithin(in WidgetFrame? parent) =>
+    /// <summary>This widget's frame inside its parent widget's <paramref name="parent"/> (<see cref="WidgetFrame.Canvas"/> when its parent has no widget).</summary>
+    public WidgetFrame FrameWithin(in WidgetFrame parent) =>
         WidgetFrame.Of(Rect, new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y), parent);
 
     /// <summary>Combined scale of this widget and its parents.</summary>

@@ -8,10 +8,12 @@ namespace LastShell.Engine.Ui;
 /// </summary>
 public readonly record struct WidgetFrame(Vector2 Centre, Vector2 Half, Vector2 Scale)
 {
-    /// <summary>The frame of a widget with this rectangle and scale, inside <paramref name="parent"/> or at the top.</summary>
-    public static WidgetFrame Of(Rect rect, Vector2 ownScale, in WidgetFrame? parent) => parent is { } p
-        ? new WidgetFrame(p.ToCanvas(rect.Center), new Vector2(rect.Width, rect.Height) / 2, p.Scale * ownScale)
-        : new WidgetFrame(rect.Center, new Vector2(rect.Width, rect.Height) / 2, ownScale);
+    /// <summary>What a widget with no parent widget lies in: the canvas itself, which places points where they are.</summary>
+    public static readonly WidgetFrame Canvas = new(Vector2.Zero, Vector2.Zero, Vector2.One);
+
+    /// <summary>The frame of a widget with this rectangle and scale inside <paramref name="parent"/>.</summary>
+    public static WidgetFrame Of(Rect rect, Vector2 ownScale, in WidgetFrame parent) =>
+        new(parent.ToCanvas(rect.Center), new Vector2(rect.Width, rect.Height) / 2, parent.Scale * ownScale);
 
     /// <summary>Where a point of the widget's own rectangle (0..Width, 0..Height) lands on the canvas.</summary>
     public Vector2 ToCanvas(Vector2 local) => Centre + (local - Half) * Scale;

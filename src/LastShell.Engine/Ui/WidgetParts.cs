@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using LastShell.Engine.Core;
 
 namespace LastShell.Engine.Ui;
@@ -15,12 +16,24 @@ internal sealed class WidgetParts
     public Text? Text { get; private set; }
 
     /// <summary>Whether its image or text catches the pointer now.</summary>
-    public bool CatchesPointer => Image is { RaycastTarget: true } || Text is { RaycastTarget: true };
+    public bool CatchesPointer
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Image is { RaycastTarget: true } || Text is { RaycastTarget: true };
+    }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static WidgetParts Of(GameObject go)
     {
+        var parts = go.WidgetParts;
+        if (parts is not null && parts._version == go.ComponentsVersion) return parts;
+        return Found(go);
+    }
+
+    private static WidgetParts Found(GameObject go)
+    {
         var parts = go.WidgetParts ??= new WidgetParts();
-        if (parts._version != go.ComponentsVersion) parts.Find(go);
+        parts.Find(go);
         return parts;
     }
 
