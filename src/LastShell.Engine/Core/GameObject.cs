@@ -1,5 +1,3 @@
-using LastShell.Engine.Ui;
-
 namespace LastShell.Engine.Core;
 
 /// <summary>A named object of a scene: a transform, components and an active flag.</summary>
@@ -31,19 +29,12 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => ComponentList;
 
-    /// <summary>Counts the components added to this object and destroyed on it: what was found among them holds until it moves.</summary>
-    internal int ComponentsVersion { get; private set; }
-
-    internal void ComponentsChanged() => ComponentsVersion++;
-
-    /// <summary>Its user-interface components as last found, kept by the hit test.</summary>
-    internal WidgetParts? WidgetParts;
-
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        World.HierarchyChanged();
         PropagateActivation(was);
     }
 
@@ -54,7 +45,11 @@ public sealed class GameObject
         KeepOnLoad = true;
     }
 
-    internal void OnParentChanged(bool wasActive) => PropagateActivation(wasActive);
+    internal void OnParentChanged(bool wasActive)
+    {
+        World.HierarchyChanged();
+        PropagateActivation(wasActive);
+    }
 
     private void PropagateActivation(bool wasActive)
     {
@@ -89,7 +84,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         ComponentList.Add(component);
-        ComponentsChanged();
+        World.HierarchyChanged();
         World.Lifecycle.Added(component);
         return component;
     }

@@ -66,7 +66,7 @@ internal sealed class Lifecycle
         Deactivate(c);
         if (c.Awoken) Guard(c, c.OnDestroy);
         c.IsDestroyed = true;
-        c.GameObject.ComponentsChanged();
+        _world.HierarchyChanged();
         _world.DelayedCalls.Cancel(c, null);
     }
 

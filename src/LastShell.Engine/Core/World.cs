@@ -70,6 +70,14 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>
+    /// Moves whenever an object is activated, deactivated, re-parented or destroyed, or a component is added or
+    /// destroyed: what was worked out from the objects' trees holds while it stays.
+    /// </summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     internal void Register(GameObject obj) => _objects.Add(obj);
     internal void Track(Component component)
     {
@@ -126,6 +134,7 @@ public sealed class World
             foreach (var c in obj.ComponentList.ToArray())
                 if (!c.IsDestroyed) Lifecycle.Destroyed(c);
         foreach (var obj in all) obj.IsDestroyed = true;
+        HierarchyChanged();
         _destroyedSinceCompact = true;
         root.Transform.SetParent(null);
     }

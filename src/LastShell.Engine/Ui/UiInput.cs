@@ -65,12 +65,7 @@ public sealed class UiInput
     {
         GameObject? hit = null;
         Canvases(_hitCanvases);
-        foreach (var canvas in _hitCanvases)
-        {
-            var go = canvas.GameObject;
-            var parentWidget = go.Transform.Parent?.GameObject.GetComponent<Widget>();
-            Visit(go, p, parentWidget is null ? WidgetFrame.Canvas : parentWidget.Frame, ref hit);
-        }
+        foreach (var canvas in _hitCanvases) canvas.Tree.HitTest(p, ref hit);
         _hitCanvases.Clear();
         return hit;
     }
@@ -95,26 +90,6 @@ public sealed class UiInput
             for (; j >= 0 && into[j].SortOrder > canvas.SortOrder; j--) into[j + 1] = into[j];
             into[j + 1] = canvas;
         }
-    }
-
-    // An active object, whose children are active in the hierarchy exactly when they are active themselves. A widget
-    // is placed only when it could catch the pointer or has children to place inside it.
-    private static void Visit(GameObject go, Vector2 p, in WidgetFrame parentFrame, ref GameObject? hit)
-    {
-        var parts = WidgetParts.Of(go);
-        var transform = go.Transform;
-        int childCount = transform.ChildCount;
-        bool catches = parts.CatchesPointer;
-        if (parts.Widget is not { } widget || (!catches && childCount == 0))
-        {
-            for (int i = 0; i < childCount; i++)
-                if (transform.GetChild(i).GameObject is { IsDestroyed: false, ActiveSelf: true } child) Visit(child, p, WidgetFrame.Canvas, ref hit);
-            return;
-        }
-        var frame = widget.FrameWithin(parentFrame);
-        if (catches && frame.CanvasRect.Contains(p)) hit = go;
-        for (int i = 0; i < childCount; i++)
-            if (transform.GetChild(i).GameObject is { IsDestroyed: false, ActiveSelf: true } child) Visit(child, p, frame, ref hit);
     }
 
     private void Down(Vector2 p)

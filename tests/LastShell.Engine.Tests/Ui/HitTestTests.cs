@@ -60,6 +60,31 @@ public class HitTestTests
     }
 
     [Fact]
+    public void A_widget_resized_re_parented_or_copied_is_hit_where_it_is_now()
+    {
+        using var ui = new UiScene();
+        var panel = ui.Panel("panel", Rect.Centered(640, 360, 100, 100));
+        Assert.Same(panel, ui.Input.HitTest(Middle));
+        panel.GetComponent<Widget>()!.Rect = new Rect(0, 0, 100, 100);
+        Assert.Null(ui.Input.HitTest(Middle));
+        Assert.Same(panel, ui.Input.HitTest(new Vector2(50, 50)));
+
+        // Under another canvas's panel, which spans 440..840 by 210..510.
+        var other = Overlay("other", 1, out var otherCanvas);
+        Assert.Same(other, ui.Input.HitTest(Middle));
+        panel.Transform.SetParent(other.Transform);
+        Assert.Same(panel, ui.Input.HitTest(new Vector2(450, 220)));
+        Assert.Null(ui.Input.HitTest(new Vector2(50, 50)));
+
+        var copy = GameObject.Instantiate(otherCanvas.GameObject);
+        var copiedPanel = copy.Transform.GetChild(0).GameObject;
+        copiedPanel.GetComponent<Widget>()!.Rect = new Rect(0, 0, 200, 200);
+        Assert.Same(copiedPanel, ui.Input.HitTest(new Vector2(150, 150)));
+        Assert.Same(copiedPanel.Transform.GetChild(0).GameObject, ui.Input.HitTest(new Vector2(50, 50)));
+        Assert.Same(panel, ui.Input.HitTest(new Vector2(450, 220)));
+    }
+
+    [Fact]
     public void A_scaled_parent_places_and_scales_its_children_for_the_pointer_as_for_drawing()
     {
         using var ui = new UiScene();
