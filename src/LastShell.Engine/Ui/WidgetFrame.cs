@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace LastShell.Engine.Ui;
 
@@ -12,6 +13,7 @@ public readonly record struct WidgetFrame(Vector2 Centre, Vector2 Half, Vector2 
     public static readonly WidgetFrame Canvas = new(Vector2.Zero, Vector2.Zero, Vector2.One);
 
     /// <summary>The frame of a widget with this rectangle and scale inside <paramref name="parent"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static WidgetFrame Of(Rect rect, Vector2 ownScale, in WidgetFrame parent) =>
         new(parent.ToCanvas(rect.Center), new Vector2(rect.Width, rect.Height) / 2, parent.Scale * ownScale);
 
