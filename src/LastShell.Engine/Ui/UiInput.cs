@@ -54,6 +54,9 @@ public sealed class UiInput
     /// <summary>Whether the key was pressed in this frame.</summary>
     public bool KeyDown(Key key) => _keysDown.Contains(key);
 
+    /// <summary>Whether any key was pressed in this frame.</summary>
+    public bool AnyKeyDown => _keysDown.Count > 0;
+
     internal void ProcessPending()
     {
         _keysDown.Clear();

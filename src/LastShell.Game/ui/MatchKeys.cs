@@ -51,7 +51,8 @@ public sealed class MatchKeys : Component
         TrackAim();
         var ui = World.Ui;
         if (ui.KeyDown(Key.Escape)) Hints.Used(KeyHints.Menu);
-        if (TableCovered()) return;
+        // Every key below waits on a press: a frame without one need not ask whether the table is covered.
+        if (!ui.AnyKeyDown || TableCovered()) return;
         var emotes = Ref.GameUI.D_EmoteTab;
         if (ui.KeyDown(Key.E))
         {
