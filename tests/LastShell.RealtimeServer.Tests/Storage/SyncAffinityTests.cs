@@ -19,7 +19,6 @@ public sealed class SyncAffinityTests
             target = Enumerable.Range(0, allowed.Length * 64).FirstOrDefault(p => p != processor && (allowed[p / 64] & (1UL << (p % 64))) != 0, -1);
             if (target < 0)
                 return;
-            // One sync in 32 is left where it starts, to learn where syncs end: of two in a row one is pinned.
             for (int i = 0; i < 2; i++)
             {
                 SyncAffinity.Learn(target);
@@ -35,7 +34,6 @@ public sealed class SyncAffinityTests
 
         if (target < 0)
             return;
-        Assert.Contains(observed, sync => sync.Pinned);
-        Assert.All(observed, sync => Assert.True(sync.Restored));
+        Assert.Equal([(true, true), (true, true)], observed);
     }
 }

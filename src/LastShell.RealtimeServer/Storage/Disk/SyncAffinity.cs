@@ -6,19 +6,17 @@ namespace LastShell.RealtimeServer.Storage.Disk;
 /// Runs a journal sync on the processor where syncs end: the one that takes the disk's completions. A thread that
 /// waits for the disk on another processor is woken from afar, which on a virtual machine means waking a halted
 /// processor, tens of microseconds; one that waits there is woken where the completion is handled. The processor is
-/// learnt from syncs left where they started, whose thread the kernel moves to the completing processor (every 32nd
-/// sync is left so, to follow a move of the disk's interrupts), and the thread gets its own processors back as soon
-/// as the sync returns. Linux only; elsewhere, or when the calls fail, syncs run where they are.
+/// learnt from syncs that start on it (or before it is known): the kernel wakes their thread where the completion
+/// ran, or beside it when that processor is busy, and the next syncs go there. The thread gets its own processors
+/// back as soon as the sync returns. Linux only; elsewhere, or when the calls fail, syncs run where they are.
 /// </summary>
 internal static class SyncAffinity
 {
-    private const int RelearnEvery = 32;
     // Room for 1,024 processors, as the C library's own set.
     private const int MaskWords = 16;
 
     private static readonly bool Supported = OperatingSystem.IsLinux() && CanAsk();
     private static int _completing = -1;
-    private static int _syncs;
     [ThreadStatic]
     private static ulong[]? _saved;
     [ThreadStatic]
@@ -31,16 +29,20 @@ internal static class SyncAffinity
             return default;
         int started = sched_getcpu();
         int target = Volatile.Read(ref _completing);
-        if (started < 0 || target < 0 || target == started || target >= MaskWords * 64
-            || Interlocked.Increment(ref _syncs) % RelearnEvery == 0)
-            return new Scope(started + 1, pinned: false);
+        if (started < 0)
+            return default;
+        if (target < 0 || target == started || target >= MaskWords * 64)
+            return new Scope(learn: true, pinned: false);
         ulong[] saved = _saved ??= new ulong[MaskWords];
         ulong[] single = _single ??= new ulong[MaskWords];
-        if (sched_getaffinity(0, MaskWords * sizeof(ulong), saved) != 0 || (saved[target / 64] & (1UL << (target % 64))) == 0)
+        if (sched_getaffinity(0, MaskWords * sizeof(ulong), saved) != 0)
             return default;
+        // A thread kept off that processor learns where its own syncs end instead.
+        if ((saved[target / 64] & (1UL << (target % 64))) == 0)
+            return new Scope(learn: true, pinned: false);
         Array.Clear(single);
         single[target / 64] = 1UL << (target % 64);
-        return sched_setaffinity(0, MaskWords * sizeof(ulong), single) == 0 ? new Scope(0, pinned: true) : default;
+        return sched_setaffinity(0, MaskWords * sizeof(ulong), single) == 0 ? new Scope(learn: false, pinned: true) : default;
     }
 
     internal static bool IsSupported => Supported;
@@ -56,17 +58,14 @@ internal static class SyncAffinity
         return (sched_getcpu(), mask);
     }
 
-    /// <summary>A sync under way: pinned to the completing processor, or left where it started (plus one) to learn it.</summary>
-    public readonly struct Scope(int startedPlusOne, bool pinned) : IDisposable
+    /// <summary>A sync under way: pinned to the completing processor, or left where it is to learn where syncs end.</summary>
+    public readonly struct Scope(bool learn, bool pinned) : IDisposable
     {
         public void Dispose()
         {
             if (pinned)
-            {
                 sched_setaffinity(0, MaskWords * sizeof(ulong), _saved!);
-                return;
-            }
-            if (startedPlusOne > 0 && sched_getcpu() is var ended and >= 0 && ended != startedPlusOne - 1)
+            else if (learn && sched_getcpu() is var ended and >= 0)
                 Volatile.Write(ref _completing, ended);
         }
     }
