@@ -131,11 +131,11 @@ internal sealed class NodeStore : IDisposable
     /// <summary>Starts a new journal segment and writes the snapshot that makes the older ones unneeded, in the background.</summary>
     private void StartCompaction()
     {
-        Leaf[] leaves;
+        IReadOnlyList<Leaf> leaves;
         long sequence;
         lock (_gate)
         {
-            leaves = _tree.All.ToArray();
+            leaves = _tree.Copy();
             sequence = _applied;
         }
         _journal.Dispose();

@@ -38,7 +38,14 @@ public sealed class PackedLeavesTests
             Model(model, at, leaves);
 
             if (step % 97 == 0 || step == 3999)
+            {
                 Assert.Equal(model.Select(Text), tree.All.Select(Text));
+                var copy = tree.Copy();
+                Assert.Equal(model.Count, copy.Count);
+                Assert.Equal(model.Select(Text), copy.Select(Text));
+                if (model.Count > 0)
+                    Assert.Equal(Text(model.Max), Text(copy[^1]));
+            }
         }
         byte[] some = PathEncoding.Encode(DbPath.Parse("Rooms/r3"));
         Assert.Equal(model.Where(leaf => leaf.Path.AsSpan().StartsWith(some)).Select(Text), tree.Range(some).Select(Text));
@@ -51,12 +58,21 @@ public sealed class PackedLeavesTests
         for (int command = 0; command < 200; command++)
         {
             for (int room = 0; room < 100; room++)
-                leaves.Add(new Leaf(PathEncoding.Encode(DbPath.Parse($"Rooms/r{room:D3}/Commands/c{command:D3}")), $"\"0-fire-{command}\""));
+                leaves.Add(new Leaf(PathEncoding.Encode(DbPath.Parse($"Rooms/r{room:D3}/Commands/c{command:D3}")), $"\"0-emote-{command}-{room}-a-command-of-the-usual-length\""));
         }
 
         var (used, reserved) = leaves.Bytes;
         Assert.InRange(reserved, used, used * 3 / 2);
         Assert.Equal(20_000, leaves.Between([], null).Count());
+
+        // The snapshot's copy spans several chunks and keeps what it held while the tree goes on changing.
+        string[] before = leaves.Between([], null).Select(Text).ToArray();
+        var copy = leaves.Copy();
+        leaves.RemoveAt(leaves.LowerBound([]));
+        leaves.Add(new Leaf(PathEncoding.Encode(DbPath.Parse("Rooms/r050/Commands/c000a")), "1"));
+        Assert.True(used > 1024 * 1024);
+        Assert.Equal(before, copy.Select(Text));
+        Assert.Equal(before[15_000], Text(copy[15_000]));
     }
 
     private static void Model(SortedSet<Leaf> model, byte[] path, List<Leaf> leaves)

@@ -51,6 +51,9 @@ internal sealed class LeafTree
 
     public IEnumerable<Leaf> All => _leaves.Between([], null);
 
+    /// <summary>Every leaf as it is now, read later: taken in one copy of the packed bytes.</summary>
+    public IReadOnlyList<Leaf> Copy() => _leaves.Copy();
+
     public int IndexCount => _indexes.Count;
 
     /// <summary>The index of the children of <paramref name="parent"/> by their child <paramref name="child"/>, built on first use.</summary>

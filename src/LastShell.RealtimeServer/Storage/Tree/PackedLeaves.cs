@@ -14,6 +14,7 @@ namespace LastShell.RealtimeServer.Storage.Tree;
 internal sealed class PackedLeaves
 {
     private const int BlockBytes = 4096;
+    private const int CopyChunkBytes = 1024 * 1024;
 
     // Never empty; only the first block may hold no leaf.
     private readonly List<Block> _blocks = [new Block(BlockBytes)];
@@ -100,6 +101,32 @@ internal sealed class PackedLeaves
             _blocks.RemoveAt(at.Block);
     }
 
+    /// <summary>
+    /// A copy of every leaf for reading later, while writes go on: the packed bytes copied as they are, in chunks of
+    /// up to a megabyte on the pinned heap, so a large copy does not pass through the young generations; leaves
+    /// are made one at a time as the copy is read.
+    /// </summary>
+    public IReadOnlyList<Leaf> Copy()
+    {
+        var chunks = new List<Block>();
+        int first = 0;
+        while (first < _blocks.Count)
+        {
+            int end = first, bytes = 0, count = 0;
+            for (; end < _blocks.Count && (end == first || bytes + _blocks[end].Used <= CopyChunkBytes); end++)
+            {
+                bytes += _blocks[end].Used;
+                count += _blocks[end].Count;
+            }
+            var chunk = new Block(Math.Max(bytes, 1), Math.Max(count, 1));
+            for (int i = first; i < end; i++)
+                _blocks[i].AppendTo(chunk);
+            chunks.Add(chunk);
+            first = end;
+        }
+        return new CopiedLeaves(chunks);
+    }
+
     /// <summary>The leaves from <paramref name="from"/> up to, not including, <paramref name="end"/> (null: to the last), in order.</summary>
     public IEnumerable<Leaf> Between(byte[] from, byte[]? end)
     {
@@ -123,12 +150,12 @@ internal sealed class PackedLeaves
     }
 
     /// <summary>Entries one after another in path order, each [path length][value length][path][value's UTF-8].</summary>
-    private sealed class Block(int capacity)
+    private sealed class Block(int capacity, int entries = 64)
     {
         private const int HeaderBytes = 8;
 
         private byte[] _data = Pinned<byte>(capacity);
-        private int[] _starts = Pinned<int>(64);
+        private int[] _starts = Pinned<int>(entries);
 
         public int Count { get; private set; }
 
@@ -220,6 +247,16 @@ internal sealed class PackedLeaves
             return right;
         }
 
+        /// <summary>Appends this block's entries to <paramref name="chunk"/>, which has room for them.</summary>
+        public void AppendTo(Block chunk)
+        {
+            Array.Copy(_data, 0, chunk._data, chunk.Used, Used);
+            for (int i = 0; i < Count; i++)
+                chunk._starts[chunk.Count + i] = _starts[i] + chunk.Used;
+            chunk.Count += Count;
+            chunk.Used += Used;
+        }
+
         private static T[] Pinned<T>(int length) => GC.AllocateUninitializedArray<T>(length, pinned: true);
 
         private static T[] Moved<T>(T[] from, int used, int length)
@@ -228,5 +265,35 @@ internal sealed class PackedLeaves
             Array.Copy(from, to, used);
             return to;
         }
+    }
+
+    private sealed class CopiedLeaves(List<Block> chunks) : IReadOnlyList<Leaf>
+    {
+        public int Count { get; } = chunks.Sum(chunk => chunk.Count);
+
+        public Leaf this[int index]
+        {
+            get
+            {
+                foreach (var chunk in chunks)
+                {
+                    if (index < chunk.Count)
+                        return chunk.LeafAt(index);
+                    index -= chunk.Count;
+                }
+                throw new ArgumentOutOfRangeException(nameof(index));
+            }
+        }
+
+        public IEnumerator<Leaf> GetEnumerator()
+        {
+            foreach (var chunk in chunks)
+            {
+                for (int i = 0; i < chunk.Count; i++)
+                    yield return chunk.LeafAt(i);
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }
