@@ -33,8 +33,8 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
         ["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1",
     };
 
-    // The server's own files (journal, runtime, listening socket) beside a room's four connections.
-    private const int FilesBesideConnections = 1024;
+    // The server's own files (journal, runtime, listening socket: about 40) beside a room's four connections.
+    private const int FilesBesideConnections = 256;
 
     private readonly Dictionary<string, (int Rooms, double Megabytes)> _previous = [];
 
@@ -46,18 +46,20 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
         if (serverCollector != ServerCollector.Serving)
             Console.WriteLine($"  server collector: {serverCollector}");
         long openFiles = CapacityFileLimit.Raise(steps.Max() * 4L + FilesBesideConnections);
+        // A step this machine cannot open runs as the largest one it can, in hundreds of rooms.
+        int ceiling = (int)Math.Min(int.MaxValue / 4, (openFiles - FilesBesideConnections) / 4 / 100 * 100);
+        if (steps.Max() > ceiling)
+        {
+            Console.WriteLine($"  {steps.Max():N0} rooms need {steps.Max() * 4L + FilesBesideConnections:N0} open files and this machine allows {openFiles:N0}: the steps above {ceiling:N0} rooms run as {ceiling:N0}");
+            steps = steps.Select(step => Math.Min(step, ceiling)).Distinct().ToArray();
+        }
         bool redis = anchor && RedisServer.Installed;
-        if (!redis)
+        if (anchor && !redis)
             Console.WriteLine("  durable redis: skipped, no redis-server on PATH (scripts/bench.sh installs it)");
         int best = 0, redisBest = 0;
         bool oursPassing = true;
         foreach (int rooms in steps)
         {
-            if (oursPassing && rooms * 4L + FilesBesideConnections > openFiles)
-            {
-                Console.WriteLine($"  realtime server, {rooms:N0} rooms: not run, its {rooms * 4:N0} connections need more open files than this machine allows ({openFiles:N0})");
-                oursPassing = false;
-            }
             if (oursPassing)
             {
                 var step = await RunStepAsync(rooms, redis: false);

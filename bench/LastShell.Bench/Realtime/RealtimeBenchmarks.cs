@@ -5,7 +5,8 @@ namespace LastShell.Bench.Realtime;
 /// <summary>
 /// Benchmarks of the realtime database: <c>latency</c>, <c>capacity</c>, <c>matchmaking</c>, or all of them.
 /// Options: --commands N (latency), --rooms 250,500,..., --window SECONDS, --server-env NAME=VALUE,...,
-/// --collector Serving|Workstation|LowLatency|Server and --without-anchor (capacity),
+/// --collector Serving|Workstation|LowLatency|Server and --without-anchor (capacity; --server-env
+/// LASTSHELL_BENCH_GC_TRACE=FILE has the server write each collection's phases to FILE),
 /// --finished N (matchmaking).
 /// </summary>
 public static class RealtimeBenchmarks

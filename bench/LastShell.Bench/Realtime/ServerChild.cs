@@ -70,6 +70,7 @@ internal static class ServerChild
             LoggerFactory = Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance,
         });
         await server.StartAsync();
+        using var trace = CollectorTrace.StartIfAsked();
         using var pauses = new LongestPause();
         Console.WriteLine($"listening {server.Address}");
         while (await Console.In.ReadLineAsync() is { } line)

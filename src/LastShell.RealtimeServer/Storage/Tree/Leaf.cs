@@ -5,7 +5,4 @@ internal readonly record struct Leaf(byte[] Path, string Value)
 {
     /// <summary>Orders leaves by path bytes, which is the hosted key order segment by segment.</summary>
     public static readonly IComparer<Leaf> ByPath = Comparer<Leaf>.Create((a, b) => a.Path.AsSpan().SequenceCompareTo(b.Path));
-
-    /// <summary>A search key for the leaf at, or the range bound of, an encoded path.</summary>
-    public static Leaf At(byte[] path) => new(path, "");
 }

@@ -3,7 +3,7 @@ using System.Text;
 namespace LastShell.RealtimeServer.Storage.Tree;
 
 /// <summary>
-/// The whole tree in memory as leaves sorted by encoded path, so a subtree is one range, plus the child-value
+/// The whole tree in memory as leaves sorted by encoded path (packed, see <see cref="PackedLeaves"/>), so a subtree is one range, plus the child-value
 /// indexes that queries asked for, kept up to date by every write. Only the most recently used indexes are kept,
 /// so clients asking ever new queries cannot grow them without end; an evicted one is rebuilt when asked again.
 /// Not thread-safe: <see cref="NodeStore"/> locks.
@@ -12,9 +12,7 @@ internal sealed class LeafTree
 {
     public const int MaxIndexes = 64;
 
-    private static readonly Leaf Root = Leaf.At([]);
-
-    private readonly SortedSet<Leaf> _leaves = new(Leaf.ByPath);
+    private readonly PackedLeaves _leaves = new();
     private readonly Dictionary<(string Parent, string Child), (ChildValueIndex Index, long LastUse)> _indexes = [];
     private long _uses;
     // Bit d set: some index holds leaves of depth d (its parent's depth + 2).
@@ -23,27 +21,23 @@ internal sealed class LeafTree
     /// <summary>Replaces the subtree at <paramref name="path"/> with <paramref name="leaves"/>.</summary>
     public void Apply(byte[] path, List<Leaf> leaves)
     {
-        // The last leaf before the subtree's end is a tree descent (Max of a view): outside the subtree, the subtree
-        // is empty (most writes go to a fresh location) and that leaf is the one just before the path.
-        Leaf before = _leaves.GetViewBetween(Root, Leaf.At(PathEncoding.SubtreeEnd(path))).Max;
-        if (before.Path is not null && before.Path.AsSpan().StartsWith(path))
+        // Most writes go to a fresh location: the first leaf at or after the path lies outside its subtree.
+        var at = _leaves.LowerBound(path);
+        while (!_leaves.IsEnd(at) && _leaves.PathAt(at).StartsWith(path))
         {
-            foreach (var leaf in Range(path).ToArray())
-                Remove(leaf);
-            before = Before(path);
+            Remove(at);
+            at = _leaves.LowerBound(path);
         }
         // A scalar stored above the written path gives way to the map that now holds the value. Nothing lies below a
         // scalar, so one above the path, once the path's own subtree is gone, is the leaf just before it.
-        while (before.Path is not null && PathEncoding.IsStrictAncestor(before.Path, path))
+        while (_leaves.TryPrevious(at, out var before) && PathEncoding.IsStrictAncestor(_leaves.PathAt(before), path))
         {
             Remove(before);
-            before = Before(path);
+            at = _leaves.LowerBound(path);
         }
         foreach (var leaf in leaves)
             Add(leaf);
     }
-
-    private Leaf Before(byte[] path) => _leaves.GetViewBetween(Root, Leaf.At(path)).Max;
 
     public void Add(Leaf leaf)
     {
@@ -53,9 +47,12 @@ internal sealed class LeafTree
     }
 
     /// <summary>The leaves at and below an encoded path, in order.</summary>
-    public IEnumerable<Leaf> Range(byte[] path) => _leaves.GetViewBetween(Leaf.At(path), Leaf.At(PathEncoding.SubtreeEnd(path)));
+    public IEnumerable<Leaf> Range(byte[] path) => _leaves.Between(path, PathEncoding.SubtreeEnd(path));
 
-    public IEnumerable<Leaf> All => _leaves;
+    public IEnumerable<Leaf> All => _leaves.Between([], null);
+
+    /// <summary>Every leaf as it is now, read later: taken in one copy of the packed bytes.</summary>
+    public IReadOnlyList<Leaf> Copy() => _leaves.Copy();
 
     public int IndexCount => _indexes.Count;
 
@@ -79,7 +76,7 @@ internal sealed class LeafTree
         byte[] name = PathEncoding.EncodeSegment(child);
         foreach (byte[] childPath in Children(parent))
         {
-            if (_leaves.TryGetValue(Leaf.At([.. childPath, .. name]), out Leaf value))
+            if (_leaves.TryGet([.. childPath, .. name], out Leaf value))
                 index.Add(value.Value, childPath);
         }
         _indexes[key] = (index, ++_uses);
@@ -89,11 +86,15 @@ internal sealed class LeafTree
 
     private static ulong LeafDepthBit(int parentDepth) => parentDepth + 2 < 64 ? 1UL << (parentDepth + 2) : 0;
 
-    private void Remove(Leaf leaf)
+    private void Remove(PackedLeaves.Position at)
     {
-        _leaves.Remove(leaf);
-        if (_indexedLeafDepths != 0 && IndexOf(leaf.Path, out byte[] childPath) is { } index)
-            index.Remove(leaf.Value, childPath);
+        if (_indexedLeafDepths != 0)
+        {
+            var leaf = _leaves.LeafAt(at);
+            if (IndexOf(leaf.Path, out byte[] childPath) is { } index)
+                index.Remove(leaf.Value, childPath);
+        }
+        _leaves.RemoveAt(at);
     }
 
     /// <summary>The encoded paths of the children of a location, each found by jumping past the previous child's subtree.</summary>
@@ -103,11 +104,11 @@ internal sealed class LeafTree
         byte[] from = [.. parent, 0x01];
         while (from.AsSpan().SequenceCompareTo(end) < 0)
         {
-            // Min of a view is a tree descent; Count would walk the whole view.
-            byte[]? first = _leaves.GetViewBetween(Leaf.At(from), Leaf.At(end)).Min.Path;
-            if (first is null)
+            var at = _leaves.LowerBound(from);
+            if (_leaves.IsEnd(at) || _leaves.PathAt(at).SequenceCompareTo(end) >= 0)
                 yield break;
-            byte[] child = first[..(parent.Length + PathEncoding.SegmentLength(first.AsSpan(parent.Length)))];
+            var first = _leaves.PathAt(at);
+            byte[] child = first[..(parent.Length + PathEncoding.SegmentLength(first[parent.Length..]))].ToArray();
             yield return child;
             from = PathEncoding.SubtreeEnd(child);
         }
