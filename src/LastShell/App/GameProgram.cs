@@ -1,5 +1,6 @@
 using LastShell.Desktop.Cli;
 using LastShell.Desktop.Online;
+using LastShell.Desktop.Platform;
 using LastShell.Desktop.Window;
 using LastShell.Desktop.Records;
 using LastShell.Engine.Logging;
@@ -31,6 +32,7 @@ public static class GameProgram
             Console.Error.WriteLine($"lastshell: cannot open a window: {display}; --headless runs without one");
             return 1;
         }
+        if (!options.Headless) NativeHeap.HandBackBigBlocks();
         using var logs = LogSinks.Open();
         var (lease, leaseProblem, leaseExit) = ProfileLease.Acquire(options.ProfileDirectory);
         if (lease is null)
