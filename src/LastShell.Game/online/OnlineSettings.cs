@@ -39,6 +39,9 @@ public static class OnlineSettings
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
+    /// <summary>True while a choice waits for <see cref="Want"/>.</summary>
+    public static bool ChoiceLeftForLater => _chooseWhenWanted is not null;
+
     /// <summary>Online play is about to be used: starts the choice left for then, once; does nothing otherwise.</summary>
     public static void Want() => Interlocked.Exchange(ref _chooseWhenWanted, null)?.Invoke();
 }

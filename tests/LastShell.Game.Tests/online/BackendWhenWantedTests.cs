@@ -1,5 +1,6 @@
 using LastShell.Engine.Core;
 using LastShell.Engine.Hosting;
+using LastShell.Engine.Ui;
 using LastShell.Game.match;
 using LastShell.Game.menu;
 using LastShell.Game.online;
@@ -82,6 +83,43 @@ public sealed class BackendWhenWantedTests : IDisposable
         OnlineSettings.Want();
         DatabaseManager.WaitForBackendLoad(() => { });
         Assert.Equal(1, _choices);
+    }
+
+    [Theory]
+    [InlineData("B_VsComputer", 0)]
+    [InlineData("B_Settings", 0)]
+    [InlineData("B_OnlineMatch", 1)]
+    [InlineData("B_PrivateRoom", 1)]
+    public void The_pointer_resting_on_a_way_into_online_play_chooses_the_backend_before_the_click(string button, int choices)
+    {
+        var host = Menu();
+
+        host.World.Ui.PointerMove(host.Named(button).GetComponent<Widget>()!.CanvasRect.Center);
+        host.RunFor(1);
+
+        Assert.Equal(choices, _choices);
+    }
+
+    [Fact]
+    public void The_focus_ring_chooses_the_backend_once_it_reaches_online_match_and_not_before()
+    {
+        var host = Menu();
+        var ring = host.Find<FocusRing>()!;
+        var online = host.Named("B_OnlineMatch");
+        var passed = new List<string>();
+
+        for (int i = 0; i < 30 && ring.Target != online; i++)
+        {
+            Assert.Equal(0, _choices);
+            host.PressKey(Key.Tab);
+            host.Step();
+            if (ring.Target is { } target) passed.Add(target.Name);
+        }
+        host.Step();
+
+        Assert.Equal(online, ring.Target);
+        Assert.Equal(1, _choices);
+        Assert.DoesNotContain("B_PrivateRoom", passed);
     }
 
     [Fact]
