@@ -83,6 +83,7 @@ public static partial class WindowFrameRate
             peaksToBare.Add(peaks[^1] / bare.PeakMegabytes);
             firstsToBare.Add(match.FirstFrame / bare.FirstFrame);
             menuFirsts.Add(menu.FirstFrame);
+            onlinePeaks.Add(online.PeakMegabytes);
             Console.WriteLine(FormattableString.Invariant(
                 $"window round {round}: match/bare fps {fps[^1]:F2}, cores {cores[^1]:F2}; menu/bare fps {menuFps[^1]:F2}; peak RSS {peaks[^1]:F0} MB (bare {bare.PeakMegabytes:F0}); first frame {firsts[^1]:F2} s (bare {bare.FirstFrame:F2})"));
         }
