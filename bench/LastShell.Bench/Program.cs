@@ -12,6 +12,7 @@ using LastShell.Bench.Window;
 [
     ("frameloop", "", "the headless frame loop (the default)", () => { FrameLoopBenchmark.Run(); return 0; }),
     ("physics", "", "one physics step: idle, live, and an empty world", () => { PhysicsStepBenchmark.Run(); return 0; }),
+    ("match-frame", "", "a headless frame of the match scene with its interface, beside an empty world's", () => { MatchFrameBenchmark.Run(); return 0; }),
     ("expert", "", "one decision of the expert opponent beside a frame's budget", () => { ExpertDecisionBenchmark.Run(); return 0; }),
     ("window", "[--window-seconds N]", "the window's peak memory under Xvfb", () => { WindowBenchmarks.Run(args[1..]); return 0; }),
     ("window-fps", "[--fps-seconds N] [--fps-rounds N] [--before DIR]", "a match and the menu under Xvfb, uncapped, beside the bare loop",

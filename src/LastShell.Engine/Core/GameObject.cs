@@ -34,6 +34,7 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        World.HierarchyChanged();
         PropagateActivation(was);
     }
 
@@ -44,7 +45,11 @@ public sealed class GameObject
         KeepOnLoad = true;
     }
 
-    internal void OnParentChanged(bool wasActive) => PropagateActivation(wasActive);
+    internal void OnParentChanged(bool wasActive)
+    {
+        World.HierarchyChanged();
+        PropagateActivation(wasActive);
+    }
 
     private void PropagateActivation(bool wasActive)
     {
@@ -79,6 +84,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         ComponentList.Add(component);
+        World.HierarchyChanged();
         World.Lifecycle.Added(component);
         return component;
     }

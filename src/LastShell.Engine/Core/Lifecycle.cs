@@ -66,6 +66,7 @@ internal sealed class Lifecycle
         Deactivate(c);
         if (c.Awoken) Guard(c, c.OnDestroy);
         c.IsDestroyed = true;
+        _world.HierarchyChanged();
         _world.DelayedCalls.Cancel(c, null);
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using LastShell.Engine.Audio;
 using LastShell.Engine.Logging;
 using LastShell.Engine.Physics;
@@ -15,6 +16,7 @@ public sealed class World
     public const double FixedStepSeconds = 0.02;
 
     private readonly List<Component> _components = new();
+    private readonly ComponentIndex _byType;
     // The frame loops walk only the components they can act on, each list in creation order like _components.
     private List<Component> _readyToStart = new();
     private List<Component> _startBatch = new();
@@ -31,6 +33,7 @@ public sealed class World
     public World(WorldServices services)
     {
         Services = services;
+        _byType = new ComponentIndex(_components);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
@@ -67,12 +70,21 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>
+    /// Moves whenever an object is activated, deactivated, re-parented or destroyed, or a component is added or
+    /// destroyed: what was worked out from the objects' trees holds while it stays.
+    /// </summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     internal void Register(GameObject obj) => _objects.Add(obj);
     internal void Track(Component component)
     {
         (component.RunsUpdate, component.RunsFixedUpdate) = ComponentHooks.Of(component.GetType());
         component.Sequence = _componentsTracked++;
         _components.Add(component);
+        _byType.Added(component);
         if (component.RunsUpdate) _updaters.Add(component);
         if (component.RunsFixedUpdate) _fixedUpdaters.Add(component);
     }
@@ -122,6 +134,7 @@ public sealed class World
             foreach (var c in obj.ComponentList.ToArray())
                 if (!c.IsDestroyed) Lifecycle.Destroyed(c);
         foreach (var obj in all) obj.IsDestroyed = true;
+        HierarchyChanged();
         _destroyedSinceCompact = true;
         root.Transform.SetParent(null);
     }
@@ -133,6 +146,7 @@ public sealed class World
         _destroyedSinceCompact = false;
         _objects.RemoveAll(o => o.IsDestroyed);
         _components.RemoveAll(c => c.IsDestroyed);
+        _byType.RemoveDestroyed();
         _updaters.RemoveAll(c => c.IsDestroyed);
         _fixedUpdaters.RemoveAll(c => c.IsDestroyed);
     }
@@ -233,8 +247,8 @@ public sealed class World
     /// <summary>The first component of type T on an active object (or any object) of the loaded scenes.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in _components)
-            if (!c.IsDestroyed && c is T t && (includeInactive || c.IsActiveAndEnabled)) return t;
+        foreach (var c in _byType.Of(typeof(T)))
+            if (!c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) return Unsafe.As<T>(c);
         return null;
     }
 
@@ -249,8 +263,9 @@ public sealed class World
     public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
     {
         into.Clear();
-        for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is { IsDestroyed: false } c && c is T t && (includeInactive || c.IsActiveAndEnabled)) into.Add(t);
+        var ofType = _byType.Of(typeof(T));
+        for (int i = 0; i < ofType.Count; i++)
+            if (ofType[i] is { IsDestroyed: false } c && (includeInactive || c.IsActiveAndEnabled)) into.Add(Unsafe.As<T>(c));
     }
 
     public GameObject? FindObject(string name)

@@ -19,9 +19,10 @@ public static class Log
 
     public static void Write(string text, LogKind kind, string? stackTrace = null)
     {
-        // Stack traces are dear; only errors and exceptions carry one.
-        stackTrace ??= kind is LogKind.Error or LogKind.Exception or LogKind.Assertion ? new StackTrace(2, false).ToString() : "";
-        var message = new LogMessage(text, stackTrace, kind);
+        // Stack traces are dear; only errors and exceptions carry one, and it is put into words only when read.
+        var message = stackTrace is not null ? new LogMessage(text, stackTrace, kind)
+            : kind is LogKind.Error or LogKind.Exception or LogKind.Assertion ? new LogMessage(text, new StackTrace(2, false), kind)
+            : new LogMessage(text, "", kind);
         Action<LogMessage>? handlers;
         lock (Gate) handlers = MessageReceived;
         handlers?.Invoke(message);

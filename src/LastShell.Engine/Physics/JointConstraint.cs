@@ -12,6 +12,8 @@ internal sealed class JointConstraint
     private Vector3 _bone;
     private Vector3 _restBone;
     private float? _limit;
+    // Bones closer in line than this are well inside the cone; the exact angle is only needed near its edge.
+    private float _surelyInsideCosine;
     private float _damping;
 
     /// <summary>Sets the joint up between its two bodies as loaded for the current step.</summary>
@@ -26,6 +28,7 @@ internal sealed class JointConstraint
         _restBone = rest.Bone;
         _damping = Math.Max(0f, joint.Damping);
         _limit = joint.SwingLimit is { } degrees ? Math.Clamp(degrees, 0f, 180f) * MathF.PI / 180f : null;
+        _surelyInsideCosine = _limit is { } radians ? MathF.Cos(radians) + 1e-4f : float.PositiveInfinity;
     }
 
     /// <summary>Whether the joint's numbers are finite, so that it cannot poison the bodies it holds.</summary>
@@ -102,7 +105,9 @@ internal sealed class JointConstraint
     {
         var bone = _a.ToWorld(_bone);
         var rest = _b.ToWorld(_restBone);
-        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(bone, rest), -1f, 1f));
+        float cosine = Vector3.Dot(bone, rest);
+        if (cosine > _surelyInsideCosine) return;
+        float angle = MathF.Acos(Math.Clamp(cosine, -1f, 1f));
         if (angle <= limit) return;
         var axis = Vector3.Cross(bone, rest);
         float length = axis.Length();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace LastShell.Engine.Physics;
 
@@ -92,12 +93,17 @@ internal sealed class SolverBody
         return new Vector3(SafeDivide(scaled.X, _scale.X), SafeDivide(scaled.Y, _scale.Y), SafeDivide(scaled.Z, _scale.Z));
     }
 
+    // The small steps below run hundreds of times a physics step: inlined into the solver's loops, same arithmetic.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 ToWorld(Vector3 localOffset) => Vector3.Transform(localOffset, Rotation);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 ToLocal(Vector3 worldOffset) => Vector3.Transform(worldOffset, Quaternion.Conjugate(Rotation));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 ApplyInverseInertia(Vector3 world) => ToWorld(_inverseInertia * ToLocal(world));
 
     /// <summary>Inverse mass felt by a push along unit n at offset r from the centre of mass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float InverseMassAt(Vector3 r, Vector3 n)
     {
         if (!Dynamic) return 0f;
@@ -105,6 +111,7 @@ internal sealed class SolverBody
         return InverseMass + Vector3.Dot(rn, ApplyInverseInertia(rn));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float InverseMassTurning(Vector3 axis) => Dynamic ? Vector3.Dot(axis, ApplyInverseInertia(axis)) : 0f;
 
     /// <summary>Inverse moment of inertia about a unit axis through a point at offset r from the centre of mass.</summary>
@@ -118,6 +125,7 @@ internal sealed class SolverBody
     }
 
     /// <summary>Moves the body by a positional impulse p applied at offset r.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Push(Vector3 p, Vector3 r)
     {
         if (!Dynamic) return;
@@ -126,6 +134,7 @@ internal sealed class SolverBody
     }
 
     /// <summary>Turns the body by a small rotation vector (radians, world axes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Turn(Vector3 rotation)
     {
         if (!Dynamic) return;
@@ -134,6 +143,7 @@ internal sealed class SolverBody
             Rotation.X + spin.X, Rotation.Y + spin.Y, Rotation.Z + spin.Z, Rotation.W + spin.W));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void AddImpulse(Vector3 p, Vector3 r)
     {
         if (!Dynamic) return;
@@ -141,6 +151,7 @@ internal sealed class SolverBody
         AngularVelocity += ApplyInverseInertia(Vector3.Cross(r, p));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 PointVelocity(Vector3 r) => Velocity + Vector3.Cross(AngularVelocity, r);
     public Vector3 PreviousPointVelocity(Vector3 r) => PreviousVelocity + Vector3.Cross(PreviousAngularVelocity, r);
 

@@ -43,11 +43,11 @@ public sealed class DelayedCallScheduler
     internal bool IsPending(Component owner, string methodName) =>
         _pending.Exists(e => e.Owner == owner && e.Name == methodName);
 
+    /// <summary>Calls what is due; a frame in which nothing is due allocates nothing.</summary>
     internal void Tick()
     {
-        if (_pending.Count == 0) return;
-        var due = _pending.FindAll(e => e.Frame < _world.FrameCount && _world.GameTime >= e.DueAt - Epsilon);
-        if (due.Count == 0) return;
+        if (!AnyDue()) return;
+        var due = _pending.FindAll(IsDue);
         due.Sort((a, b) => a.DueAt.CompareTo(b.DueAt));
         foreach (var e in due)
         {
@@ -55,6 +55,15 @@ public sealed class DelayedCallScheduler
             Lifecycle.Guard(e.Owner, () => e.Method.Invoke(e.Owner, null));
         }
     }
+
+    private bool AnyDue()
+    {
+        foreach (var e in _pending)
+            if (IsDue(e)) return true;
+        return false;
+    }
+
+    private bool IsDue(Entry e) => e.Frame < _world.FrameCount && _world.GameTime >= e.DueAt - Epsilon;
 
     private sealed record Entry(Component Owner, string Name, MethodInfo Method, double DueAt, long Frame);
 }

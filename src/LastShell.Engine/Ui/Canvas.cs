@@ -9,4 +9,9 @@ public sealed class Canvas : Component
     public const float Height = 720f;
 
     public int SortOrder;
+
+    private CanvasTree? _tree;
+
+    /// <summary>Its widgets as the hit test lists them; a copy of a canvas makes its own.</summary>
+    internal CanvasTree Tree => _tree is { } tree && tree.Owner == this ? tree : _tree = new CanvasTree(this);
 }

@@ -47,6 +47,13 @@ public sealed class FocusRing : Component
     protected internal override void Update()
     {
         var ui = World.Ui;
+        // With nothing in the ring and no key pressed the frame leaves the ring hidden whether or not it is engaged
+        // (the pointer's moves only clear a target), so that question, a hit test in a match, is not asked.
+        if (_target is null && !ui.AnyKeyDown)
+        {
+            Show(null);
+            return;
+        }
         if (!Engaged())
         {
             Show(null);

@@ -15,6 +15,7 @@ public sealed class UiInput
     private readonly World _world;
     private readonly Queue<Action> _pending = new();
     private readonly HashSet<Key> _keysDown = new();
+    private readonly List<Canvas> _hitCanvases = new();
     private GameObject? _pressed;
     private IDragHandler? _drag;
     private Vector2 _downAt;
@@ -53,6 +54,9 @@ public sealed class UiInput
     /// <summary>Whether the key was pressed in this frame.</summary>
     public bool KeyDown(Key key) => _keysDown.Contains(key);
 
+    /// <summary>Whether any key was pressed in this frame.</summary>
+    public bool AnyKeyDown => _keysDown.Count > 0;
+
     internal void ProcessPending()
     {
         _keysDown.Clear();
@@ -63,8 +67,9 @@ public sealed class UiInput
     public GameObject? HitTest(Vector2 p)
     {
         GameObject? hit = null;
-        foreach (var canvas in Canvases())
-            Visit(canvas.GameObject, p, ref hit);
+        Canvases(_hitCanvases);
+        foreach (var canvas in _hitCanvases) canvas.Tree.HitTest(p, ref hit);
+        _hitCanvases.Clear();
         return hit;
     }
 
@@ -89,16 +94,6 @@ public sealed class UiInput
             into[j + 1] = canvas;
         }
     }
-
-    private static void Visit(GameObject go, Vector2 p, ref GameObject? hit)
-    {
-        if (!go.ActiveInHierarchy) return;
-        if (go.GetComponent<Widget>() is { } w && CatchesPointer(go) && w.CanvasRect.Contains(p)) hit = go;
-        foreach (var child in go.Transform.Children) Visit(child.GameObject, p, ref hit);
-    }
-
-    private static bool CatchesPointer(GameObject go) =>
-        go.GetComponent<Image>() is { RaycastTarget: true } || go.GetComponent<Text>() is { RaycastTarget: true };
 
     private void Down(Vector2 p)
     {

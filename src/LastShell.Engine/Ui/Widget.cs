@@ -13,32 +13,19 @@ public sealed class Widget : Component
 
     private Widget? ParentWidget => Transform.Parent?.GameObject.GetComponent<Widget>();
 
+    /// <summary>Where this widget lies on the canvas, through every parent widget.</summary>
+    public WidgetFrame Frame => FrameWithin(ParentWidget is { } parent ? parent.Frame : WidgetFrame.Canvas);
+
+    /// <summary>This widget's frame inside its parent widget's <paramref name="parent"/> (<see cref="WidgetFrame.Canvas"/> when its parent has no widget).</summary>
+    public WidgetFrame FrameWithin(in WidgetFrame parent) =>
+        WidgetFrame.Of(Rect, new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y), parent);
+
     /// <summary>Combined scale of this widget and its parents.</summary>
-    public Vector2 ScreenScale
-    {
-        get
-        {
-            var own = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
-            return ParentWidget is { } p ? p.ScreenScale * own : own;
-        }
-    }
+    public Vector2 ScreenScale => Frame.Scale;
 
     /// <summary>Where a point of this widget's own rectangle (0..Width, 0..Height) lands on the canvas.</summary>
-    public Vector2 ToCanvas(Vector2 local)
-    {
-        var centre = ParentWidget is { } p ? p.ToCanvas(Rect.Center) : Rect.Center;
-        var half = new Vector2(Rect.Width, Rect.Height) / 2;
-        return centre + (local - half) * ScreenScale;
-    }
+    public Vector2 ToCanvas(Vector2 local) => Frame.ToCanvas(local);
 
     /// <summary>The rectangle as drawn on the canvas, after every scale.</summary>
-    public Rect CanvasRect
-    {
-        get
-        {
-            var a = ToCanvas(Vector2.Zero);
-            var b = ToCanvas(new Vector2(Rect.Width, Rect.Height));
-            return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-        }
-    }
+    public Rect CanvasRect => Frame.CanvasRect;
 }

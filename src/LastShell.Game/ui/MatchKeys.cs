@@ -23,6 +23,8 @@ public sealed class MatchKeys : Component
     private Choose _self = null!;
     private bool _aimAtSelf;
     private bool _aiming;
+    private long _coveredInFrame = -1;
+    private bool _covered;
 
     /// <summary>The target Enter fires at while the gun is held.</summary>
     public bool AimsAtSelf => _aimAtSelf;
@@ -49,7 +51,8 @@ public sealed class MatchKeys : Component
         TrackAim();
         var ui = World.Ui;
         if (ui.KeyDown(Key.Escape)) Hints.Used(KeyHints.Menu);
-        if (TableCovered()) return;
+        // Every key below waits on a press: a frame without one need not ask whether the table is covered.
+        if (!ui.AnyKeyDown || TableCovered()) return;
         var emotes = Ref.GameUI.D_EmoteTab;
         if (ui.KeyDown(Key.E))
         {
@@ -79,8 +82,19 @@ public sealed class MatchKeys : Component
         }
     }
 
-    /// <summary>Whether a tab (the pause menu, a result, the loading screen) lies over the middle of the table.</summary>
-    public bool TableCovered() => World.Ui.HitTest(new Vector2(Canvas.Width / 2, Canvas.Height / 2)) is not null;
+    /// <summary>
+    /// Whether a tab (the pause menu, a result, the loading screen) lies over the middle of the table. Asked by the
+    /// focus ring and by these keys in one frame, it is found once there: nothing between the two updates moves a tab.
+    /// </summary>
+    public bool TableCovered()
+    {
+        if (!World.InFrame || _coveredInFrame != World.FrameCount)
+        {
+            _coveredInFrame = World.FrameCount;
+            _covered = World.Ui.HitTest(new Vector2(Canvas.Width / 2, Canvas.Height / 2)) is not null;
+        }
+        return _covered;
+    }
 
     private static int? DigitPressed(UiInput ui)
     {

@@ -22,6 +22,9 @@ public sealed class RoundTally : Component
     public int LiveLeft { get; private set; }
     public int BlankLeft { get; private set; }
 
+    // The counts last written out: the text is made again only when they change, not in every frame.
+    private (int Live, int Blank) _written = (-1, -1);
+
     protected override void Start()
     {
         MatchEvents.Loaded += OnLoaded;
@@ -53,7 +56,11 @@ public sealed class RoundTally : Component
         bool shown = Wanted && LiveLeft + BlankLeft > 0;
         D_Tally.SetActive(shown);
         if (!shown) return;
-        T_Tally.Value = Describe(LiveLeft, BlankLeft);
+        if (_written != (LiveLeft, BlankLeft))
+        {
+            _written = (LiveLeft, BlankLeft);
+            T_Tally.Value = Describe(LiveLeft, BlankLeft);
+        }
         for (int i = 0; i < Icons.Count; i++)
         {
             Icons[i].GameObject.SetActive(i < LiveLeft + BlankLeft);

@@ -18,7 +18,7 @@ public sealed class debug : Component
     public static string myLog = "";
 
     public string output = "";
-    public string stack = "";
+    private LogMessage? _last;
     public Text? T_Log;
     public bool isOpen;
     public GameObject? MyLog;
@@ -33,15 +33,18 @@ public sealed class debug : Component
 
     protected override void OnDisable() => EngineLog.MessageReceived -= OnMessage;
 
-    public void Log(string logString, string stackTrace, LogKind type)
+    /// <summary>The stack trace of the last message, put into words only when asked for.</summary>
+    public string stack => _last?.StackTrace ?? "";
+
+    public void Log(LogMessage m)
     {
-        output = logString;
-        stack = stackTrace;
-        myLog += type switch
+        _last = m;
+        output = m.Text;
+        myLog += m.Kind switch
         {
-            LogKind.Warning => "\n\n<color=yellow>" + logString + "</color>",
-            LogKind.Error => "\n\n<color=red>" + logString + "</color>",
-            _ => "\n\n" + logString,
+            LogKind.Warning => "\n\n<color=yellow>" + m.Text + "</color>",
+            LogKind.Error => "\n\n<color=red>" + m.Text + "</color>",
+            _ => "\n\n" + m.Text,
         };
         if (myLog.Length > MaxLength) myLog = myLog[..KeptLength];
         if (T_Log is not null) T_Log.Value = myLog;
@@ -56,7 +59,7 @@ public sealed class debug : Component
     // The log may be written from any thread; the overlay changes only on the main thread.
     private void OnMessage(LogMessage m)
     {
-        if (Environment.CurrentManagedThreadId == _mainThread) Log(m.Text, m.StackTrace, m.Kind);
-        else World.MainThread.Post(() => Log(m.Text, m.StackTrace, m.Kind));
+        if (Environment.CurrentManagedThreadId == _mainThread) Log(m);
+        else World.MainThread.Post(() => Log(m));
     }
 }
