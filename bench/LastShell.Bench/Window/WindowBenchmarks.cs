@@ -5,8 +5,9 @@ namespace LastShell.Bench.Window;
 
 /// <summary>
 /// The window's peak memory: the game, published as a player's build is (<see cref="PlayerBuild"/>), runs its
-/// default scene for 60 s under Xvfb with software GL while its VmHWM is read from /proc. It serves its own embedded database on a port of its own, as a game alone on its machine
-/// does (on the default port another process may already serve, and the figure would leave the server out).
+/// default scene for 60 s under Xvfb with software GL while its VmHWM is read from /proc. It has a port of its own for
+/// its embedded database, as a game alone on its machine does, which the menu does not start until online play is
+/// wanted (window-fps measures a run that goes online).
 /// Goal: at most 170 MB. "--window-seconds N" shortens the run for a quick look.
 /// </summary>
 public static class WindowBenchmarks

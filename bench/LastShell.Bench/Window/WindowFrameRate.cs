@@ -8,6 +8,7 @@ namespace LastShell.Bench.Window;
 /// The window under Xvfb with software GL, 1280x720, uncapped: a match against the computer and the menu, each
 /// beside the anchor of the same round, <see cref="BareLoop"/> drawing the match's meshes with the same shader.
 /// The game and the bare loop are both published first as a player's build is (<see cref="PlayerBuild"/>).
+/// A fourth run per round goes online from the menu and waits for an opponent: the peak with the embedded server.
 /// Per run: frames per second, CPU cores used while drawing (all threads, software GL's included), peak RSS and the
 /// time to the first frame. Rounds alternate the three runs, so the machine's load falls on all of them alike;
 /// the last lines give min / median / max of the ratios against the goals and against the bare loop.
@@ -54,12 +55,14 @@ public static partial class WindowFrameRate
         var peaksToBare = new List<double>();
         var firstsToBare = new List<double>();
         var menuFirsts = new List<double>();
+        var onlinePeaks = new List<double>();
         for (int round = 1; round <= rounds; round++)
         {
             var bare = Measure(xvfbRun, work => [bench, "window-bare-loop", Text(seconds)], seconds);
             var match = Measure(xvfbRun, work => GameArguments(game, work, seconds, "--scene", "Game"), seconds);
             var menu = Measure(xvfbRun, work => GameArguments(game, work, seconds), seconds);
-            if (bare is null || match is null || menu is null)
+            var online = Measure(xvfbRun, work => GameArguments(game, work, seconds, OnlineWait), seconds);
+            if (bare is null || match is null || menu is null || online is null)
             {
                 Console.WriteLine($"window fps: round {round} not measured: a run printed no frame count");
                 continue;
@@ -67,6 +70,7 @@ public static partial class WindowFrameRate
             Console.WriteLine($"window round {round}: bare loop {bare}");
             Console.WriteLine($"window round {round}: match     {match}");
             Console.WriteLine($"window round {round}: menu      {menu}");
+            Console.WriteLine($"window round {round}: online    {online} (waiting for an opponent, the embedded server in the process)");
             if (before is not null && Measure(xvfbRun, work => GameArguments(before, work, seconds, "--scene", "Game"), seconds) is { } old)
                 Console.WriteLine(FormattableString.Invariant(
                     $"window round {round}: before    {old}, match/bare fps {old.Fps / bare.Fps:F2}, cores {old.Cores / bare.Cores:F2}, peak {old.PeakMegabytes / bare.PeakMegabytes:F2}, first frame {old.FirstFrame / bare.FirstFrame:F2}"));
@@ -79,6 +83,7 @@ public static partial class WindowFrameRate
             peaksToBare.Add(peaks[^1] / bare.PeakMegabytes);
             firstsToBare.Add(match.FirstFrame / bare.FirstFrame);
             menuFirsts.Add(menu.FirstFrame);
+            onlinePeaks.Add(online.PeakMegabytes);
             Console.WriteLine(FormattableString.Invariant(
                 $"window round {round}: match/bare fps {fps[^1]:F2}, cores {cores[^1]:F2}; menu/bare fps {menuFps[^1]:F2}; peak RSS {peaks[^1]:F0} MB (bare {bare.PeakMegabytes:F0}); first frame {firsts[^1]:F2} s (bare {bare.FirstFrame:F2})"));
         }
@@ -86,14 +91,19 @@ public static partial class WindowFrameRate
         Console.WriteLine($"window fps: match/bare {Spread(fps)} (goal >= {Text(FpsGoal)}: {Verdict(Median(fps) >= FpsGoal)}); menu/bare {Spread(menuFps)}");
         Console.WriteLine($"window cpu: match/bare cores {Spread(cores)} (goal <= {Text(CpuGoal)}: {Verdict(Median(cores) <= CpuGoal)}); frames per CPU second, match/bare {Spread(perCpu)}");
         Console.WriteLine($"window peak RSS: {Spread(peaks)} MB, /goal {Spread(peaks.Select(p => p / PeakGoalMegabytes).ToList())} (goal <= {Text(PeakGoalMegabytes)} MB: {Verdict(Median(peaks) <= PeakGoalMegabytes)}); match/bare {Spread(peaksToBare)}");
+        Console.WriteLine($"window peak RSS online (the menu, then Online match, waiting for an opponent with the embedded server started): {Spread(onlinePeaks)} MB");
         Console.WriteLine($"window first frame: {Spread(firsts)} s, /goal {Spread(firsts.Select(f => f / FirstFrameGoalSeconds).ToList())} (goal <= {Text(FirstFrameGoalSeconds)} s: {Verdict(Median(firsts) <= FirstFrameGoalSeconds)}); match/bare {Spread(firstsToBare)}; the menu's {Spread(menuFirsts)} s");
         Console.WriteLine(FormattableString.Invariant($"window: {rounds} rounds of {seconds:F0} s per run, Xvfb 1280x720, LIBGL_ALWAYS_SOFTWARE=1, --uncapped"));
     }
 
-    // No screenshot, as the bare loop takes none. Each run serves its own embedded database, as a game alone on its machine does, on a port of its own.
+    // No screenshot, as the bare loop takes none. Each run has a port of its own for its embedded database, which it
+    // starts only once online play is wanted (the online run), as a game alone on its machine does.
     private static string[] GameArguments(string game, string work, double seconds, params string[] more) =>
         [game, "--profile", Path.Combine(work, "profile"), "--seed", "1", "--uncapped", "--backend", $"http://127.0.0.1:{FreePort()}/", .. more,
             "--after", Text(seconds)];
+
+    // A fresh profile's menu: past the welcome, into matchmaking.
+    private static readonly string[] OnlineWait = ["--press", "B_Guest@1", "--press", "B_OnlineMatch@2"];
 
     /// <summary>A loopback port free a moment ago, for a game's own embedded server.</summary>
     internal static int FreePort()

@@ -9,7 +9,7 @@ namespace LastShell.Game.items;
 /// </summary>
 public sealed partial class Bot
 {
-    private readonly ExpertModel _expert = new();
+    private ExpertModel? _expert;
 
     /// <summary>What the bot's own Magnifying glass showed, while the magazine still holds that many rounds.</summary>
     private (int AtCount, bool Live)? _seen;
@@ -23,7 +23,7 @@ public sealed partial class Bot
         while (Shots.Count > 0)
         {
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            var choice = _expert.Decide(ExpertView());
+            var choice = (_expert ??= new ExpertModel()).Decide(ExpertView());
             SlowestDecisionMilliseconds = Math.Max(SlowestDecisionMilliseconds, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             if (choice.Action.Fires || Row.FirstOrDefault(p => p.Item is not null && p.ItemType == choice.Action.ItemType) is not { } place)
             {

@@ -41,8 +41,11 @@ public sealed partial class Bot : Component
         set
         {
             _level = value;
-            // The expert's tables are filled before play, not in its first turn.
-            if (value == BotLevel.Expert) ExpertModel.Prepare();
+            // The expert's tables are filled, and its model made, before play, not in its first turn; the other
+            // levels never make the model (its position tables take 3 MB).
+            if (value != BotLevel.Expert) return;
+            ExpertModel.Prepare();
+            _expert ??= new ExpertModel();
         }
     }
 

@@ -29,6 +29,9 @@ public sealed class CreateCustomGame : Component
         B_Play2.Clicked += EnterRoom;
     }
 
+    // A code is typed or made a few seconds from now: the backend is brought up meanwhile.
+    protected override void OnEnable() => OnlineSettings.Want();
+
     /// <summary>Makes the code, a fresh room key made on this device, and shows it with the copy and play buttons.</summary>
     public void GenerateCode()
     {
@@ -62,12 +65,17 @@ public sealed class CreateCustomGame : Component
             T_ErrText.Value = "Invalid code.";
             yield break;
         }
+        OnlineSettings.Want();
+        B_Play2.Interactable = false;
+        // Still starting (the panel opened a moment ago): wait for it rather than fail.
+        if (!DatabaseManager.IsReady && DatabaseManager.StartingUp)
+            yield return new WaitUntil(() => DatabaseManager.IsReady || !DatabaseManager.StartingUp);
         if (!DatabaseManager.IsReady)
         {
             T_ErrText.Value = "An error has occurred.";
+            B_Play2.Interactable = true;
             yield break;
         }
-        B_Play2.Interactable = false;
         var lookup = DatabaseManager.DbReference().Child("Rooms").Child(code).GetValueAsync();
         yield return new WaitForTask(lookup, "the room lookup failed");
         if (!lookup.IsCompletedSuccessfully) T_ErrText.Value = "An error has occurred.";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using LastShell.Game.match;
+using LastShell.Game.online;
 using LastShell.Game.ui;
 
 namespace LastShell.Game.menu;
@@ -100,7 +101,12 @@ public sealed class Menu : Component
         LoadGame();
     }
 
-    public void LoadGame() => Ads.ShowInterstatialAd(() => LoadScene("Game"), 50);
+    public void LoadGame()
+    {
+        // An online match: the backend comes up while the ad shows and the scene loads.
+        if (!Info.LoadBotScene) OnlineSettings.Want();
+        Ads.ShowInterstatialAd(() => LoadScene("Game"), 50);
+    }
 
     public void LoadScene(string sceneName) => SceneManager.LoadScene(sceneName);
 

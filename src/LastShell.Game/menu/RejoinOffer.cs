@@ -36,6 +36,8 @@ public sealed class RejoinOffer : Component
             return;
         }
         bool inTime = running.InTime(Device.UtcNow);
+        // The opponent's wait is running out: the backend comes up while the player reads the offer.
+        if (inTime) OnlineSettings.Want();
         T_Message.Value = inTime ? OfferText : OverText;
         T_Note.Value = inTime ? OfferNote : OverNote;
         B_Rejoin.GameObject.SetActive(inTime);

@@ -17,18 +17,26 @@ public sealed class WatchByCode : Component
 
     protected override void Awake() => B_Watch.Clicked += Watch;
 
-    public void Watch()
+    public void Watch() => StartCoroutine(WatchCor());
+
+    private IEnumerator WatchCor()
     {
         string code = In_Code.Text;
         if (string.IsNullOrWhiteSpace(code) || KeyRules.Check(code) is not null)
         {
             T_ErrText.Value = "Invalid code.";
-            return;
+            yield break;
         }
+        // Still starting (the panel opened a moment ago): wait for it rather than fail.
+        OnlineSettings.Want();
+        B_Watch.Interactable = false;
+        if (!DatabaseManager.IsReady && DatabaseManager.StartingUp)
+            yield return new WaitUntil(() => DatabaseManager.IsReady || !DatabaseManager.StartingUp);
+        B_Watch.Interactable = true;
         if (!DatabaseManager.IsReady)
         {
             T_ErrText.Value = "An error has ocurred.";
-            return;
+            yield break;
         }
         T_ErrText.Value = "Watching...";
         Info.Watch = Info.Replay = true;

@@ -28,6 +28,11 @@ public sealed class DatabaseManager : Component
     /// <summary>Why the newest manager's start-up check failed; null while it runs or once it succeeded.</summary>
     public static BackendProblem? StartupProblem;
 
+    private static bool _checking;
+
+    /// <summary>True while the newest manager's start-up check runs, waiting for the backend's choice included.</summary>
+    public static bool StartingUp => Instance is not null && _checking;
+
     protected override void Awake()
     {
         IsReady = false;
@@ -40,6 +45,7 @@ public sealed class DatabaseManager : Component
     {
         if (Instance != this) return;
         Instance = null;
+        _checking = false;
         IsReady = false;
         StartupProblem = null;
     }
@@ -54,6 +60,19 @@ public sealed class DatabaseManager : Component
 
     /// <summary>The start-up check: the backend answers a read of this user's record.</summary>
     private IEnumerator CheckAndFixDependancies()
+    {
+        _checking = true;
+        try
+        {
+            yield return CheckBackend();
+        }
+        finally
+        {
+            if (Instance == this) _checking = false;
+        }
+    }
+
+    private IEnumerator CheckBackend()
     {
         if (!OnlineSettings.Choosing.IsCompleted) yield return new WaitUntil(() => OnlineSettings.Choosing.IsCompleted);
         var settings = OnlineSettings.Backend;
@@ -109,10 +128,12 @@ public sealed class DatabaseManager : Component
 
     /// <summary>
     /// Runs <paramref name="action"/> once, in the first frame after the backend is seen ready; or
-    /// <paramref name="failed"/> once, if the start-up check fails first.
+    /// <paramref name="failed"/> once, if the start-up check fails first. Asks for online play first
+    /// (<see cref="OnlineSettings.Want"/>): a backend left unchosen until then is chosen now.
     /// </summary>
     public static void WaitForBackendLoad(Action action, Action<BackendProblem>? failed = null)
     {
+        OnlineSettings.Want();
         if (Instance is not { } manager)
         {
             Log.Warning("no database manager in this scene; online play waits");

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace LastShell.Game.records;
 
@@ -19,13 +18,7 @@ public static class MatchRecords
     /// <summary>Records written in this run: orders two written in the same millisecond.</summary>
     private static int _written;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
-    public static string Serialize(MatchRecord record) => JsonSerializer.Serialize(record, Json);
+    public static string Serialize(MatchRecord record) => JsonSerializer.Serialize(record, MatchRecordJson.Default.MatchRecord);
 
     /// <summary>The record in a text, or null with the reason it is not one.</summary>
     public static MatchRecord? Parse(string text, out string problem)
@@ -34,7 +27,7 @@ public static class MatchRecords
         MatchRecord? record;
         try
         {
-            record = JsonSerializer.Deserialize<MatchRecord>(text, Json);
+            record = JsonSerializer.Deserialize(text, MatchRecordJson.Default.MatchRecord);
         }
         catch (JsonException e)
         {

@@ -22,10 +22,11 @@ internal static class MenuMainScreen
         Box("TitleRule", canvas, TitleRule, MenuPalette.Accent, ImageShape.Rectangle);
         Label("Tagline", canvas, Tagline, "Eight lives. One shotgun. Your call.", 24, MenuPalette.InkMuted);
 
-        Button("B_OnlineMatch", canvas, MatchButton(0), "Online match", menu.LoadGame, fontSize: 30);
+        var online = Button("B_OnlineMatch", canvas, MatchButton(0), "Online match", menu.LoadGame, fontSize: 30);
         Button("B_VsComputer", canvas, MatchButton(1), "Vs computer", menu.LoadBotScene, MenuPalette.Accent, 30);
         MenuBotLevelChoice.Build(canvas);
-        Button("B_PrivateRoom", canvas, MatchButton(2), "Private room", () => menu.TabManager.OpenTab(tabs.PrivateRoom), fontSize: 30);
+        var privateRoom = Button("B_PrivateRoom", canvas, MatchButton(2), "Private room", () => menu.TabManager.OpenTab(tabs.PrivateRoom), fontSize: 30);
+        canvas.AddComponent<OnlineIntent>(i => i.Ways = [online.GameObject, privateRoom.GameObject]);
 
         var howTo = Button("B_HowToPlay", canvas, FooterButton(0, 3), "How to play", () => menu.TabManager.OpenTab(tabs.Tutorial), fontSize: 22);
         var marker = Box("G_ExclTutorial", howTo.GameObject, TutorialMarker, MenuPalette.Marker, ImageShape.Ellipse);

@@ -39,7 +39,8 @@ public static class MenuScene
         var quit = MenuQuitTab.Build(canvas, menu);
         MenuMainScreen.Build(mainScreen, menu, new MenuMainScreen.Tabs(profile, privateRoom, tutorial, settings));
         menu.EscapeTabs = [privateRoom, tutorial, settings, profile, changeName, quit];
-        controller.AddComponent<FocusRing>();
+        var ring = controller.AddComponent<FocusRing>();
+        mainScreen.GetComponent<OnlineIntent>()!.Ring = ring;
     }
 
     // The sounds and the ad layer outlive the scene; a later load's copy destroys itself (Singleton).

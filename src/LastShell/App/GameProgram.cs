@@ -1,5 +1,6 @@
 using LastShell.Desktop.Cli;
 using LastShell.Desktop.Online;
+using LastShell.Desktop.Platform;
 using LastShell.Desktop.Window;
 using LastShell.Desktop.Records;
 using LastShell.Engine.Logging;
@@ -31,6 +32,7 @@ public static class GameProgram
             Console.Error.WriteLine($"lastshell: cannot open a window: {display}; --headless runs without one");
             return 1;
         }
+        if (!options.Headless) NativeHeap.HandBackBigBlocks();
         using var logs = LogSinks.Open();
         var (lease, leaseProblem, leaseExit) = ProfileLease.Acquire(options.ProfileDirectory);
         if (lease is null)
@@ -48,17 +50,17 @@ public static class GameProgram
                 using var chosen = OnlineBackend.Start(options.Backend, profileDirectory: lease.Directory);
                 return HeadlessRunner.Run(options, scenes, lease);
             }
-            // The embedded server takes about half a second to start: the window's first frames need none of it,
-            // and the menu's database manager waits for it (see OnlineSettings.Choosing).
-            var backend = Task.Run(() => OnlineBackend.StartAsync(options.Backend, profileDirectory: lease.Directory));
-            OnlineSettings.Choosing = backend;
+            // The backend is chosen, and the embedded server started, only once online play is first wanted: play
+            // against the computer never needs the server's memory and threads (see OnlineSettings.ChooseWhenWanted).
+            var backend = new Lazy<Task<OnlineBackend>>(() => Task.Run(() => OnlineBackend.StartAsync(options.Backend, profileDirectory: lease.Directory)));
+            OnlineSettings.ChooseWhenWanted(() => backend.Value);
             try
             {
                 return GameWindow.Run(options, scenes, lease);
             }
             finally
             {
-                backend.GetAwaiter().GetResult().Dispose();
+                if (backend.IsValueCreated) backend.Value.GetAwaiter().GetResult().Dispose();
             }
         }
         catch (Exception e)

@@ -9,9 +9,8 @@ public sealed class ClipSamples
 
     public ClipSamples(AudioClip clip)
     {
-        Forwards = new short[clip.Samples.Length];
-        for (int i = 0; i < Forwards.Length; i++)
-            Forwards[i] = (short)Math.Clamp(MathF.Round(clip.Samples[i] * short.MaxValue), short.MinValue, short.MaxValue);
+        // A clip kept as 16-bit samples is played from its own array, with no copy.
+        Forwards = clip.Pcm16 ?? clip.ToPcm16().Pcm16!;
     }
 
     public short[] Forwards { get; }

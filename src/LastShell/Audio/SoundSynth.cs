@@ -35,10 +35,18 @@ public static class SoundSynth
     ];
 
     /// <summary>Every sound as a mono clip at <see cref="SampleRate"/>; the music beds and the room loop.</summary>
-    public static IReadOnlyList<(string Name, bool Loop, AudioClip Clip)> CreateAll()
+    public static IReadOnlyList<(string Name, bool Loop, AudioClip Clip)> CreateAll() => Create(clip => clip);
+
+    /// <summary>
+    /// Every sound as the sound device plays it, 16-bit: the floats of each are dropped as soon as it is made, so the
+    /// bank holds about 7 MB instead of 15 MB of floats and, once played, their 16-bit copies beside them.
+    /// </summary>
+    public static IReadOnlyList<(string Name, bool Loop, AudioClip Clip)> CreateForPlaying() => Create(clip => clip.ToPcm16());
+
+    private static IReadOnlyList<(string Name, bool Loop, AudioClip Clip)> Create(Func<AudioClip, AudioClip> keep)
     {
         var clips = new AudioClip[Bank.Length];
-        Parallel.For(0, Bank.Length, i => clips[i] = new AudioClip(Bank[i].Name, Bank[i].Create(), SampleRate));
+        Parallel.For(0, Bank.Length, i => clips[i] = keep(new AudioClip(Bank[i].Name, Bank[i].Create(), SampleRate)));
         return Bank.Select((sound, i) => (sound.Name, sound.Loop, clips[i])).ToArray();
     }
 }

@@ -16,11 +16,11 @@ public sealed unsafe class MeshLibrary : IDisposable
 
     public MeshLibrary()
     {
-        _primitives[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _primitives[(int)PrimitiveMesh.Box] = OnTheGpuOnly(Raylib.GenMeshCube(1f, 1f, 1f));
         _primitives[(int)PrimitiveMesh.Sphere] = Upload(Shapes.Sphere(18, 28));
         _primitives[(int)PrimitiveMesh.Cylinder] = Upload(Shapes.Cylinder(28));
         _primitives[(int)PrimitiveMesh.Capsule] = Upload(Capsule(Shapes.Sphere(18, 28)));
-        _primitives[(int)PrimitiveMesh.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _primitives[(int)PrimitiveMesh.Plane] = OnTheGpuOnly(Raylib.GenMeshPlane(1f, 1f, 1, 1));
     }
 
     public Mesh this[PrimitiveMesh kind] => _primitives[(int)kind];
@@ -81,6 +81,21 @@ public sealed unsafe class MeshLibrary : IDisposable
             mesh.Indices[t + 2] = (ushort)shape.Triangles[t + 1];
         }
         Raylib.UploadMesh(ref mesh, false);
+        return OnTheGpuOnly(mesh);
+    }
+
+    /// <summary>
+    /// Frees an uploaded mesh's CPU copies of its corners: drawing reads the GPU's buffers only, and nothing here
+    /// reads a mesh back. The indices stay, as drawing asks for them to know the mesh is indexed.
+    /// </summary>
+    private static Mesh OnTheGpuOnly(Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
         return mesh;
     }
 

@@ -1,5 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.IO.Pipes;
+using Microsoft.Win32.SafeHandles;
 
 namespace LastShell.Desktop.Widgets;
 
@@ -22,7 +24,7 @@ public static class FontLocator
         {
             using var process = Process.Start(start);
             if (process is null) return null;
-            var path = process.StandardOutput.ReadToEnd().Trim();
+            var path = ReadAll(process.StandardOutput).Trim();
             process.WaitForExit();
             return process.ExitCode == 0 && IsOutlineFont(path) && File.Exists(path) ? path : null;
         }
@@ -30,6 +32,18 @@ public static class FontLocator
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The child's output read through a file stream on the pipe: the pipe stream itself reads through a socket,
+    /// which loads the socket layer and starts its event thread, about 2 MB kept for the rest of the run.
+    /// </summary>
+    private static string ReadAll(StreamReader output)
+    {
+        var pipe = (PipeStream)output.BaseStream;
+        using var file = new FileStream(new SafeFileHandle(pipe.SafePipeHandle.DangerousGetHandle(), ownsHandle: false), FileAccess.Read, bufferSize: 0);
+        using var reader = new StreamReader(file, output.CurrentEncoding);
+        return reader.ReadToEnd();
     }
 
     /// <summary>Raylib reads outline fonts only; fontconfig may offer a bitmap font when nothing better is installed.</summary>

@@ -84,7 +84,7 @@ public sealed class GameWindow : IDisposable
         {
             var audio = RaylibAudioBackend.Open(GameSession.RealTimeNow);
             // Synthesizing the sounds takes a few tenths of a second: it runs beside the making of the world.
-            var sounds = audio is RaylibAudioBackend ? Task.Run(SoundSynth.CreateAll) : null;
+            var sounds = audio is RaylibAudioBackend ? Task.Run(SoundSynth.CreateForPlaying) : null;
             var session = GameSession.Create(options, profile.Directory, scenes, audio, DesktopDevices.Window());
             var built = Task.Run(() =>
             {

@@ -79,6 +79,23 @@ public sealed class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundB
         Assert.All(again, s => Assert.True(s.Clip.Samples.AsSpan().SequenceEqual(bank[s.Name].Clip.Samples), s.Name));
     }
 
+    [Fact]
+    public void Is_kept_for_playing_as_the_16_bit_samples_the_device_was_fed_from_the_floats_and_no_copy_of_them()
+    {
+        var played = SoundSynth.CreateForPlaying();
+
+        Assert.All(played, s =>
+        {
+            var floats = bank[s.Name].Clip;
+            Assert.Equal((floats.Name, floats.SampleRate, floats.Length, floats.Duration), (s.Clip.Name, s.Clip.SampleRate, s.Clip.Length, s.Clip.Duration));
+            Assert.Throws<InvalidOperationException>(() => s.Clip.Samples);
+            var fed = floats.Samples.Select(x => (short)Math.Clamp(MathF.Round(x * short.MaxValue), short.MinValue, short.MaxValue)).ToArray();
+            Assert.True(fed.AsSpan().SequenceEqual(s.Clip.Pcm16), s.Name);
+            Assert.Same(s.Clip.Pcm16, new ClipSamples(s.Clip).Forwards);
+            Assert.True(fed.AsSpan().SequenceEqual(new ClipSamples(floats).Forwards), s.Name);
+        });
+    }
+
     private static double Rms(IReadOnlyCollection<double> values) => Math.Sqrt(values.Sum(v => v * v) / values.Count);
 
     private static double Rms(float[] values) => Rms(values.Select(v => (double)v).ToArray());

@@ -26,6 +26,27 @@ public class MatchRecordsTests
         Assert.Equal(MatchRecords.Serialize(Sample(3)), MatchRecords.Serialize(read));
     }
 
+    [Fact]
+    public void A_record_s_file_text_stays_as_earlier_versions_wrote_it_and_reads_back()
+    {
+        var full = Sample(1);
+        full.Seed = 7;
+        full.Drift = [new DriftMark(1, "8|7", "8|6")];
+        var unfinished = Sample(0);
+        unfinished.Result = null;
+
+        foreach (var (record, written) in new[]
+        {
+            (full, "{\"formatVersion\":1,\"gameVersion\":\"\",\"date\":\"2026-12-24T20:00:00Z\",\"kind\":\"bot\",\"local\":{\"name\":\"Ann\",\"trophies\":1200,\"id\":\"a\"},\"opponent\":{\"name\":\"Bot\",\"trophies\":0,\"id\":\"bot\"},\"localSide\":\"creator\",\"seed\":7,\"commands\":[\"a-loadGun-101\",\"a-shoot-False\"],\"shots\":[{\"shot\":1,\"shooter\":\"local\",\"target\":\"opponent\",\"live\":true,\"localLives\":8,\"opponentLives\":7,\"roundsLeft\":2}],\"result\":{\"outcome\":\"won\",\"forced\":false,\"localLives\":8,\"opponentLives\":0,\"trophyChange\":0},\"drift\":[{\"shot\":1,\"local\":\"8|7\",\"remote\":\"8|6\"}]}"),
+            (unfinished, "{\"formatVersion\":1,\"gameVersion\":\"\",\"date\":\"2026-12-24T20:00:00Z\",\"kind\":\"bot\",\"local\":{\"name\":\"Ann\",\"trophies\":1200,\"id\":\"a\"},\"opponent\":{\"name\":\"Bot\",\"trophies\":0,\"id\":\"bot\"},\"localSide\":\"creator\",\"commands\":[\"a-loadGun-101\",\"a-shoot-False\"],\"shots\":[],\"drift\":[]}"),
+        })
+        {
+            Assert.Equal(written, MatchRecords.Serialize(record));
+            Assert.Equal(written, MatchRecords.Serialize(MatchRecords.Parse(written, out string problem)!));
+            Assert.Equal("", problem);
+        }
+    }
+
     [Theory]
     [InlineData("{\"formatVersion\":1,\"commands\":[\"a-quit\"", "not a match record")]
     [InlineData("[1,2]", "not a match record")]
