@@ -53,9 +53,12 @@ public sealed class RealtimeServer : IAsyncDisposable
         ConfigureLogging(builder);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var limiter = new ConnectionLimiter(_options.MaxConnectionsPerAddress);
-        // Handlers and socket sends run on the thread that completes them (a socket's event thread, or the writer
-        // after its sync) instead of hopping to the thread pool: no handler here blocks, and a stream's event leaves
-        // the writer at once. Without sync this took the command round trip from 0.18 ms to 0.11 ms at p50.
+        // Handlers and socket sends run on the thread that completes them instead of being queued once more: a
+        // request runs on the pool worker the runtime's socket event thread handed the received bytes to, and a
+        // stream's event leaves the committing thread at once. Without sync this took the command round trip from
+        // 0.18 ms to 0.11 ms at p50. Only in a process that completes socket operations inline
+        // (DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS=1) does a request run on the event thread itself; the write
+        // queue then leaves its sync to the writer thread.
         builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {

@@ -16,7 +16,8 @@ namespace LastShell.RealtimeServer.Writes;
 /// The request that finds no commit under way commits itself, on its own thread: an idle server stores, streams and
 /// replies without waking another thread (each wake-up costs tens of microseconds on a busy machine, more than the
 /// rest of the path). Writes left waiting when a commit ends are handed to the writer thread, which commits batch
-/// after batch while they keep coming.
+/// after batch while they keep coming. A request on a thread outside the pool (a socket's event thread, where the
+/// process completes socket operations inline) hands its write to the writer at once instead of syncing there.
 /// </para>
 /// </summary>
 internal sealed class WriteQueue
@@ -78,10 +79,22 @@ internal sealed class WriteQueue
         _writer.Join();
     }
 
-    /// <summary>Commits on the caller's thread when no commit is under way, until <paramref name="queued"/> is stored.</summary>
+    /// <summary>
+    /// Commits on the caller's thread when no commit is under way, until <paramref name="queued"/> is stored; a
+    /// caller outside the thread pool leaves it to the writer thread.
+    /// </summary>
     private Task<WriteEvents?> Store(QueuedWrite queued)
     {
-        if (!queued.Done.Task.IsCompleted && TryStartCommitting())
+        if (queued.Done.Task.IsCompleted)
+            return queued.Done.Task;
+        // Where the process completes socket operations inline, a request runs on a socket's event thread, which
+        // serves many connections: it must not wait through a sync.
+        if (!Thread.CurrentThread.IsThreadPoolThread)
+        {
+            _handedOver.Release();
+            return queued.Done.Task;
+        }
+        if (TryStartCommitting())
         {
             try
             {

@@ -95,6 +95,47 @@ public sealed class WriteQueueTests : IDisposable
         Assert.Equal(acknowledged.Count, reopened.LastSequence);
     }
 
+    [Fact]
+    public async Task A_write_from_a_thread_outside_the_pool_is_synced_by_the_writer_and_one_from_the_pool_on_its_own_thread()
+    {
+        using var store = NodeStore.Open(_data, long.MaxValue, NullLogger.Instance);
+        using var hub = new StreamHub(TimeSpan.FromMinutes(10));
+        var stream = new StreamSubscriber(DbPath.Root, 16, long.MaxValue, new StreamBudget(long.MaxValue));
+        hub.Add(stream);
+        var queue = new WriteQueue(store, hub, NullLogger.Instance, store.LastSequence);
+
+        // The stream's send runs on the thread that committed the write, so its wake tells which thread that was.
+        async Task<(string? Committer, bool OnPool)> CommittedOnAsync(Func<Task> write)
+        {
+            var woken = WokenOnAsync(stream);
+            await write().WaitAsync(Bound);
+            var committer = await woken.WaitAsync(Bound);
+            Assert.True(stream.TryTake(out _));
+            return committer;
+        }
+
+        var fromPool = await CommittedOnAsync(() => Task.Run(() => queue.WriteAsync(Put("pool", 1), default).AsTask()));
+        Task? outsideWrite = null;
+        var fromOutside = await CommittedOnAsync(() =>
+        {
+            // Stands for a socket's event thread: it queues the write and is free again at once.
+            var events = new Thread(() => outsideWrite = queue.WriteAsync(Put("events", 2), default).AsTask()) { Name = "socket events" };
+            events.Start();
+            events.Join();
+            return outsideWrite!;
+        });
+        queue.Complete();
+
+        Assert.True(fromPool.OnPool);
+        Assert.Equal(("realtime writer", false), fromOutside);
+    }
+
+    private static async Task<(string? Committer, bool OnPool)> WokenOnAsync(StreamSubscriber stream)
+    {
+        Assert.True(await stream.WaitAsync(default).ConfigureAwait(false));
+        return (Thread.CurrentThread.Name, Thread.CurrentThread.IsThreadPoolThread);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_data))

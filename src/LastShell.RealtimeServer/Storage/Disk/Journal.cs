@@ -55,8 +55,11 @@ internal sealed class Journal : IDisposable
             FillAhead().Wait();
         try
         {
-            RandomAccess.Write(_file.SafeFileHandle, records, _end);
-            SyncData();
+            using (SyncAffinity.Begin())
+            {
+                RandomAccess.Write(_file.SafeFileHandle, records, _end);
+                SyncData();
+            }
         }
         catch
         {
