@@ -55,11 +55,8 @@ internal sealed class Journal : IDisposable
             FillAhead().Wait();
         try
         {
-            using (SyncAffinity.Begin())
-            {
-                RandomAccess.Write(_file.SafeFileHandle, records, _end);
-                SyncData();
-            }
+            RandomAccess.Write(_file.SafeFileHandle, records, _end);
+            SyncData();
         }
         catch
         {
