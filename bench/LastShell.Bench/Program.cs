@@ -30,10 +30,12 @@ using LastShell.Bench.Window;
 ];
 
 var which = args.Length > 0 ? args[0] : "frameloop";
-if (which is "--help" or "-h" or "help")
+// "NAME --help" shows that benchmark's line instead of running it, which could take minutes.
+bool askedHelp = which is "--help" or "-h" or "help" || args.Skip(1).Any(a => a is "--help" or "-h");
+if (askedHelp)
 {
     Console.WriteLine("LastShell.Bench NAME [options]: runs one benchmark and prints its figures");
-    foreach (var entry in entries)
+    foreach (var entry in entries.Where(e => e.Name == which || !entries.Any(named => named.Name == which)))
     {
         var call = $"{entry.Name} {entry.Options}".TrimEnd();
         Console.WriteLine(call.Length < 42 ? $"  {call,-42} {entry.What}" : $"  {call}\n  {"",-42} {entry.What}");
