@@ -22,7 +22,7 @@ internal sealed class CanvasTree
     private Widget? _outer;
     private long _version = -1;
 
-    private readonly record struct Entry(GameObject Object, Transform Transform, Widget Widget, Image? Image, Text? Text, int Parent);
+    private readonly record struct Entry(GameObject Object, Widget Widget, Image? Image, Text? Text, int Parent);
 
     public CanvasTree(Canvas owner) => Owner = owner;
 
@@ -39,8 +39,7 @@ internal sealed class CanvasTree
         for (int i = 0; i < entries.Length; i++)
         {
             ref readonly var entry = ref entries[i];
-            var scale = entry.Transform.LocalScale;
-            var frame = WidgetFrame.Of(entry.Widget.Rect, new Vector2(scale.X, scale.Y), entry.Parent switch
+            var frame = entry.Widget.FrameWithin(entry.Parent switch
             {
                 InCanvas => WidgetFrame.Canvas,
                 InOuterWidget => outer,
@@ -78,7 +77,7 @@ internal sealed class CanvasTree
         int forChildren = InCanvas;
         if (widget is not null)
         {
-            _entries.Add(new Entry(go, go.Transform, widget, image, text, parent));
+            _entries.Add(new Entry(go, widget, image, text, parent));
             forChildren = _entries.Count - 1;
         }
         var transform = go.Transform;
