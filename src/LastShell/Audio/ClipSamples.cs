@@ -10,7 +10,7 @@ public sealed class ClipSamples
     public ClipSamples(AudioClip clip)
     {
         // A clip kept as 16-bit samples is played from its own array, with no copy.
-        Forwards = clip.Pcm16 ?? clip.ToPcm16().Pcm16!;
+        Forwards = clip.ToPcm16().Pcm16!;
     }
 
     public short[] Forwards { get; }
