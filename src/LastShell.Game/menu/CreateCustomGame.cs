@@ -65,11 +65,8 @@ public sealed class CreateCustomGame : Component
             T_ErrText.Value = "Invalid code.";
             yield break;
         }
-        OnlineSettings.Want();
         B_Play2.Interactable = false;
-        // Still starting (the panel opened a moment ago): wait for it rather than fail.
-        if (!DatabaseManager.IsReady && DatabaseManager.StartingUp)
-            yield return new WaitUntil(() => DatabaseManager.IsReady || !DatabaseManager.StartingUp);
+        yield return DatabaseManager.UntilStartedUp();
         if (!DatabaseManager.IsReady)
         {
             T_ErrText.Value = "An error has occurred.";

@@ -27,11 +27,8 @@ public sealed class WatchByCode : Component
             T_ErrText.Value = "Invalid code.";
             yield break;
         }
-        // Still starting (the panel opened a moment ago): wait for it rather than fail.
-        OnlineSettings.Want();
         B_Watch.Interactable = false;
-        if (!DatabaseManager.IsReady && DatabaseManager.StartingUp)
-            yield return new WaitUntil(() => DatabaseManager.IsReady || !DatabaseManager.StartingUp);
+        yield return DatabaseManager.UntilStartedUp();
         B_Watch.Interactable = true;
         if (!DatabaseManager.IsReady)
         {

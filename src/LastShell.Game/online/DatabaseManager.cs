@@ -142,6 +142,16 @@ public sealed class DatabaseManager : Component
         manager.StartCoroutine(WaitForBackendLoadCor(action, failed));
     }
 
+    /// <summary>
+    /// For a coroutine about to go online: asks for online play and, while the start-up check still runs (a panel
+    /// opened a moment ago), waits for it to end instead of failing; <see cref="IsReady"/> then tells how it went.
+    /// </summary>
+    public static IEnumerator UntilStartedUp()
+    {
+        OnlineSettings.Want();
+        if (!IsReady && StartingUp) yield return new WaitUntil(() => IsReady || !StartingUp);
+    }
+
     private static IEnumerator WaitForBackendLoadCor(Action action, Action<BackendProblem>? failed)
     {
         yield return new WaitUntil(() => IsReady || (failed is not null && StartupProblem is not null));
