@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using LastShell.Engine.Logging;
 
@@ -204,6 +205,7 @@ internal sealed class PhysicsStep
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Substep(float h)
     {
         foreach (var body in _dynamic) Predict(body, h);
@@ -218,6 +220,7 @@ internal sealed class PhysicsStep
         foreach (var body in _dynamic) Settle(body);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Predict(SolverBody body, float h)
     {
         var source = body.Source!;
@@ -234,6 +237,7 @@ internal sealed class PhysicsStep
         body.Turn(body.AngularVelocity * h);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContacts()
     {
         _contacts.Clear();
@@ -244,6 +248,7 @@ internal sealed class PhysicsStep
         foreach (var (a, b) in _nearBodies) CollisionDetector.AgainstBody(a, a.Shape!.Value, b, b.Shape!.Value, _contacts);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void TakeVelocities(SolverBody body, float h)
     {
         body.Velocity = (body.Position - body.PreviousPosition) / h;
@@ -253,6 +258,7 @@ internal sealed class PhysicsStep
     }
 
     /// <summary>Caps the speeds and puts back a body whose numbers went bad, so no NaN ever reaches a transform.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Settle(SolverBody body)
     {
         ClampSpeeds(body);
@@ -265,12 +271,14 @@ internal sealed class PhysicsStep
         body.AngularVelocity = Vector3.Zero;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ClampSpeeds(SolverBody body)
     {
         body.Velocity = Clamp(body.Velocity, _physics.MaxLinearSpeed);
         body.AngularVelocity = Clamp(body.AngularVelocity, _physics.MaxAngularSpeed);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 Clamp(Vector3 v, float max)
     {
         float length = v.Length();
