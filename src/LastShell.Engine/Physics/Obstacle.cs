@@ -38,6 +38,7 @@ internal readonly struct Obstacle
         return Vector3.DistanceSquared(local, Vector3.Clamp(local, -HalfExtents, HalfExtents)) < distance * distance;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Obstacle? Of(Collider collider, Rigidbody? owner)
     {
         var transform = collider.Transform;

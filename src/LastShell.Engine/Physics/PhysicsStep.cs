@@ -104,6 +104,7 @@ internal sealed class PhysicsStep
     }
 
     /// <summary>A sleeping body wakes when moved from outside, and with it every body joined to an awake one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WakeIslands()
     {
         var bodies = _physics.Bodies;
@@ -129,6 +130,7 @@ internal sealed class PhysicsStep
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather()
     {
         var bodies = _physics.Bodies;
@@ -161,6 +163,7 @@ internal sealed class PhysicsStep
     }
 
     /// <summary>The body as loaded for this step; one that was not gathered as dynamic takes part as a fixed one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SolverBody Solver(Rigidbody body)
     {
         var solver = body.Solver;
@@ -171,6 +174,7 @@ internal sealed class PhysicsStep
     }
 
     /// <summary>Pairs that could touch during this step, given how far a body can move in it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindNearbyPairs(float dt)
     {
         float reach = _physics.MaxLinearSpeed * dt + 0.02f;
@@ -286,6 +290,7 @@ internal sealed class PhysicsStep
     }
 
     /// <summary>Parents first, so a body nested under another lands where it was simulated.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBack()
     {
         _dynamic.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
@@ -298,6 +303,7 @@ internal sealed class PhysicsStep
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PutStillIslandsToSleep(float dt)
     {
         for (int g = 0; g < _islands.GroupCount; g++)

@@ -20,6 +20,7 @@ internal sealed class SolverBody
     public static SolverBody World { get; } = new(null);
 
     /// <summary>Takes the body's pose, mass and velocities as they are now; a body that is not dynamic has no inverse mass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Load(bool dynamic)
     {
         var source = Source!;
