@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace LastShell.Engine.Physics;
 
@@ -27,6 +28,7 @@ internal readonly struct BodyShape
     /// <summary>The shape of a body without a collider: a small ball that only gives it an inertia.</summary>
     public static BodyShape Point => new(Vector3.Zero, Vector3.UnitY, 0f, 0.1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static BodyShape? Of(Collider collider, Vector3 scale)
     {
         var center = collider.Center * scale;

@@ -1,10 +1,12 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace LastShell.Engine.Physics;
 
 /// <summary>Finds where a simulated body's capsule touches the floor, an obstacle or another body.</summary>
 internal static class CollisionDetector
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AgainstFloor(SolverBody a, BodyShape shape, float floor, List<ContactPoint> into)
     {
         var (p, q) = a.Segment(shape);
@@ -12,6 +14,7 @@ internal static class CollisionDetector
         if (shape.HalfLength > 0) SphereAgainstFloor(a, q, shape.Radius, floor, into);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AgainstObstacle(SolverBody a, BodyShape shape, in Obstacle obstacle, List<ContactPoint> into)
     {
         if (!obstacle.IsWithin(a.Position, Bound(shape))) return;
@@ -38,6 +41,7 @@ internal static class CollisionDetector
         if (t > 0.05f && t < 0.95f) SphereAgainstBox(a, Vector3.Lerp(localP, localQ, t), shape.Radius, obstacle, into);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AgainstBody(SolverBody a, BodyShape shapeA, SolverBody b, BodyShape shapeB, List<ContactPoint> into)
     {
         if (!(Vector3.DistanceSquared(a.Position, b.Position) < Square(Bound(shapeA) + Bound(shapeB)))) return;
@@ -55,6 +59,7 @@ internal static class CollisionDetector
 
     private static float Square(float x) => x * x;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SphereAgainstFloor(SolverBody a, Vector3 centre, float radius, float floor, List<ContactPoint> into)
     {
         float depth = floor - (centre.Y - radius);
@@ -65,6 +70,7 @@ internal static class CollisionDetector
 
     private static Rigidbody? Sleeper(in Obstacle obstacle) => obstacle.Owner is { IsSleeping: true } owner ? owner : null;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SphereAgainstSphere(SolverBody a, Vector3 centreA, float radiusA, SolverBody b, Vector3 centreB,
         float radiusB, List<ContactPoint> into, Rigidbody? sleeper = null)
     {
@@ -76,6 +82,7 @@ internal static class CollisionDetector
     }
 
     /// <summary>A sphere given in the box's frame against the box; the contact is stored in world space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SphereAgainstBox(SolverBody a, Vector3 local, float radius, in Obstacle box, List<ContactPoint> into)
     {
         var half = box.HalfExtents;

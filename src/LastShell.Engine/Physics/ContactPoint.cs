@@ -1,10 +1,12 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace LastShell.Engine.Physics;
 
 /// <summary>A touching point of a simulated body A with B (another body, a kinematic one or the world) in one substep.</summary>
 internal struct ContactPoint
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ContactPoint(SolverBody a, SolverBody b, Vector3 pointOnA, Vector3 pointOnB, Vector3 normal, Rigidbody? sleeper = null)
     {
         Sleeper = sleeper;

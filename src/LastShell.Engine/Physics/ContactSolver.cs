@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace LastShell.Engine.Physics;
 
@@ -10,6 +11,7 @@ internal sealed class ContactSolver
     public ContactSolver(PhysicsWorld physics) => _physics = physics;
 
     /// <summary>Pushes the two apart along the normal, then holds them together sideways while friction can.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SolvePosition(ref ContactPoint contact)
     {
         SolverBody a = contact.A, b = contact.B;
@@ -45,6 +47,7 @@ internal sealed class ContactSolver
     /// with its own effective mass: mixed in one push, a thin limb's small inertia about its axis would turn
     /// friction into spin.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SolveVelocity(in ContactPoint contact, float h)
     {
         if (contact.NormalLambda <= 0) return;
@@ -75,6 +78,7 @@ internal sealed class ContactSolver
     /// lever of the body's radius, as a flat side would: a box simulated as a round capsule must not roll away
     /// like a log, nor a limb standing on its round end spin on it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ResistRolling(SolverBody a, SolverBody b, float normalImpulse)
     {
         float radius = a.Shape?.Radius ?? 0f;
@@ -92,6 +96,7 @@ internal sealed class ContactSolver
     }
 
     /// <summary>Changes the relative speed of two body points along unit direction d by the given amount.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ChangeVelocity(SolverBody a, Vector3 rA, SolverBody b, Vector3 rB, Vector3 d, float change)
     {
         float w = a.InverseMassAt(rA, d) + b.InverseMassAt(rB, d);

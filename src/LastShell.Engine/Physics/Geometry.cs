@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using LastShell.Engine.Core;
 
 namespace LastShell.Engine.Physics;
@@ -17,6 +18,7 @@ internal static class Geometry
     }
 
     /// <summary>Parameter in [0, 1] of the point of segment ab nearest to p.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float ClosestParam(Vector3 a, Vector3 b, Vector3 p)
     {
         var ab = b - a;
@@ -26,6 +28,7 @@ internal static class Geometry
     }
 
     /// <summary>Parameters of the nearest points of segments p1q1 and p2q2.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (float S, float T) ClosestParams(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
     {
         var d1 = q1 - p1;
@@ -47,6 +50,7 @@ internal static class Geometry
     }
 
     /// <summary>Parameter of the point of segment ab (in the box's frame) nearest to a centred box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float ClosestParamToBox(Vector3 a, Vector3 b, Vector3 halfExtents)
     {
         // Alternating projection between two convex sets converges to their nearest points.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace LastShell.Engine.Physics;
 
@@ -50,6 +51,7 @@ internal sealed class JointConstraint
         return bone.LengthSquared() > 1e-8f ? Vector3.Normalize(bone) : Vector3.UnitY;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Solve()
     {
         if (_limit is { } limit) SolveSwing(limit);
@@ -60,6 +62,7 @@ internal sealed class JointConstraint
     /// Takes a share of the bodies' turning relative to each other away, as stiff muscles would, then lets the
     /// two anchor points move together again; without that the joint would hand the lost turning straight back.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Damp(float h)
     {
         var relative = (_b.AngularVelocity - _a.AngularVelocity) * MathF.Min(1f, _damping * h);
@@ -86,6 +89,7 @@ internal sealed class JointConstraint
         _b.AddImpulse(-push, rB);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolvePosition()
     {
         var rA = _a.ToWorld(_offsetA);
@@ -101,6 +105,7 @@ internal sealed class JointConstraint
         _b.Push(-p, rB);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveSwing(float limit)
     {
         var bone = _a.ToWorld(_bone);

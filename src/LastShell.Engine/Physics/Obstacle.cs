@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace LastShell.Engine.Physics;
 
@@ -29,6 +30,7 @@ internal readonly struct Obstacle
     public bool IsBox => Radius == 0f;
 
     /// <summary>Whether some point of the obstacle lies within the given distance of a point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool IsWithin(Vector3 point, float distance)
     {
         if (!IsBox) return Vector3.DistanceSquared(point, Center) < (Radius + distance) * (Radius + distance);
@@ -36,6 +38,7 @@ internal readonly struct Obstacle
         return Vector3.DistanceSquared(local, Vector3.Clamp(local, -HalfExtents, HalfExtents)) < distance * distance;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Obstacle? Of(Collider collider, Rigidbody? owner)
     {
         var transform = collider.Transform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using LastShell.Engine.Logging;
 
@@ -103,6 +104,7 @@ internal sealed class PhysicsStep
     }
 
     /// <summary>A sleeping body wakes when moved from outside, and with it every body joined to an awake one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WakeIslands()
     {
         var bodies = _physics.Bodies;
@@ -128,6 +130,7 @@ internal sealed class PhysicsStep
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather()
     {
         var bodies = _physics.Bodies;
@@ -160,6 +163,7 @@ internal sealed class PhysicsStep
     }
 
     /// <summary>The body as loaded for this step; one that was not gathered as dynamic takes part as a fixed one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SolverBody Solver(Rigidbody body)
     {
         var solver = body.Solver;
@@ -170,6 +174,7 @@ internal sealed class PhysicsStep
     }
 
     /// <summary>Pairs that could touch during this step, given how far a body can move in it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindNearbyPairs(float dt)
     {
         float reach = _physics.MaxLinearSpeed * dt + 0.02f;
@@ -204,6 +209,7 @@ internal sealed class PhysicsStep
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Substep(float h)
     {
         foreach (var body in _dynamic) Predict(body, h);
@@ -218,6 +224,7 @@ internal sealed class PhysicsStep
         foreach (var body in _dynamic) Settle(body);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Predict(SolverBody body, float h)
     {
         var source = body.Source!;
@@ -234,6 +241,7 @@ internal sealed class PhysicsStep
         body.Turn(body.AngularVelocity * h);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContacts()
     {
         _contacts.Clear();
@@ -244,6 +252,7 @@ internal sealed class PhysicsStep
         foreach (var (a, b) in _nearBodies) CollisionDetector.AgainstBody(a, a.Shape!.Value, b, b.Shape!.Value, _contacts);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void TakeVelocities(SolverBody body, float h)
     {
         body.Velocity = (body.Position - body.PreviousPosition) / h;
@@ -253,6 +262,7 @@ internal sealed class PhysicsStep
     }
 
     /// <summary>Caps the speeds and puts back a body whose numbers went bad, so no NaN ever reaches a transform.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Settle(SolverBody body)
     {
         ClampSpeeds(body);
@@ -265,12 +275,14 @@ internal sealed class PhysicsStep
         body.AngularVelocity = Vector3.Zero;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ClampSpeeds(SolverBody body)
     {
         body.Velocity = Clamp(body.Velocity, _physics.MaxLinearSpeed);
         body.AngularVelocity = Clamp(body.AngularVelocity, _physics.MaxAngularSpeed);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 Clamp(Vector3 v, float max)
     {
         float length = v.Length();
@@ -278,6 +290,7 @@ internal sealed class PhysicsStep
     }
 
     /// <summary>Parents first, so a body nested under another lands where it was simulated.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBack()
     {
         _dynamic.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
@@ -290,6 +303,7 @@ internal sealed class PhysicsStep
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PutStillIslandsToSleep(float dt)
     {
         for (int g = 0; g < _islands.GroupCount; g++)

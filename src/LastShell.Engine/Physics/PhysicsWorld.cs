@@ -94,7 +94,12 @@ public sealed class PhysicsWorld
 
     internal void Add(Rigidbody body) => _bodies.Add(body);
     internal void Remove(Rigidbody body) => _bodies.Remove(body);
-    internal void Add(BallJoint joint) => _joints.Add(joint);
+    internal void Add(BallJoint joint)
+    {
+        _joints.Add(joint);
+        LiveStepCode.PrepareInBackground();
+    }
+
     internal void Remove(BallJoint joint) => _joints.Remove(joint);
 
     internal void Add(Collider collider)

@@ -20,6 +20,7 @@ internal sealed class SolverBody
     public static SolverBody World { get; } = new(null);
 
     /// <summary>Takes the body's pose, mass and velocities as they are now; a body that is not dynamic has no inverse mass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Load(bool dynamic)
     {
         var source = Source!;
@@ -115,6 +116,7 @@ internal sealed class SolverBody
     public float InverseMassTurning(Vector3 axis) => Dynamic ? Vector3.Dot(axis, ApplyInverseInertia(axis)) : 0f;
 
     /// <summary>Inverse moment of inertia about a unit axis through a point at offset r from the centre of mass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float InverseInertiaAbout(Vector3 axis, Vector3 r)
     {
         if (!Dynamic) return 0f;
@@ -153,14 +155,17 @@ internal sealed class SolverBody
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 PointVelocity(Vector3 r) => Velocity + Vector3.Cross(AngularVelocity, r);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 PreviousPointVelocity(Vector3 r) => PreviousVelocity + Vector3.Cross(PreviousAngularVelocity, r);
 
     /// <summary>How far a body-frame point moved during the current substep.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 PointTravel(Vector3 localOffset) => Dynamic
         ? Position + Vector3.Transform(localOffset, Rotation) - PreviousPosition - Vector3.Transform(localOffset, PreviousRotation)
         : Vector3.Zero;
 
     /// <summary>The ends of the core segment in world space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (Vector3 A, Vector3 B) Segment(BodyShape shape)
     {
         var half = ToWorld(shape.Axis * shape.HalfLength);

@@ -19,11 +19,30 @@ public sealed class PoseBlender : Component
     private Quaternion[] _work = [];
     private float[] _weights = [];
 
+    // Whether each pose's parameter holds, kept from the animator's changes rather than looked up by name each frame.
+    private bool[] _held = [];
+
     protected override void Awake()
     {
         _seated = Joints.Select(j => j.LocalRotation).ToArray();
         _work = new Quaternion[Joints.Count];
         _weights = new float[Poses.Count];
+        _held = new bool[Poses.Count];
+    }
+
+    protected override void OnEnable()
+    {
+        Animator.ParameterChanged += OnParameterChanged;
+        for (int i = 0; i < Poses.Count; i++)
+            _held[i] = Poses[i].Parameter.Length == 0 || Animator.GetBool(Poses[i].Parameter);
+    }
+
+    protected override void OnDisable() => Animator.ParameterChanged -= OnParameterChanged;
+
+    private void OnParameterChanged(string parameter, bool value)
+    {
+        for (int i = 0; i < Poses.Count; i++)
+            if (Poses[i].Parameter.Length > 0 && Poses[i].Parameter == parameter) _held[i] = value;
     }
 
     /// <summary>How far the pose of a parameter has eased in, 0 to 1.</summary>
@@ -37,10 +56,7 @@ public sealed class PoseBlender : Component
     {
         float step = Time.DeltaTime / BlendSeconds;
         for (int i = 0; i < Poses.Count; i++)
-        {
-            bool held = Poses[i].Parameter.Length == 0 || Animator.GetBool(Poses[i].Parameter);
-            _weights[i] = Math.Clamp(_weights[i] + (held ? step : -step), 0f, 1f);
-        }
+            _weights[i] = Math.Clamp(_weights[i] + (_held[i] ? step : -step), 0f, 1f);
         if (Animator.Enabled) Apply();
     }
 

@@ -125,4 +125,25 @@ public class OpponentTests
         match.Host.RunFor(0.32);
         Assert.Equal(0f, poses.Weight(parameter));
     }
+
+    [Fact]
+    public void A_pose_follows_a_parameter_changed_while_the_blender_was_switched_off()
+    {
+        using var match = new MatchHost(MatchKind.Matchmaking);
+        match.Host.Step();
+        var animator = match.Refs.Opponent.Animator;
+        var poses = match.Host.Find<PoseBlender>()!;
+
+        poses.Enabled = false;
+        animator.SetBool("drink", true);
+        poses.Enabled = true;
+        match.Host.RunFor(0.35);
+        Assert.Equal(1f, poses.Weight("drink"));
+
+        poses.Enabled = false;
+        animator.SetBool("drink", false);
+        poses.Enabled = true;
+        match.Host.RunFor(0.35);
+        Assert.Equal(0f, poses.Weight("drink"));
+    }
 }
