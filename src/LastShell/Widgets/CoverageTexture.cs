@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using LastShell.Desktop.Window;
 using Raylib_cs;
 
 namespace LastShell.Desktop.Widgets;
@@ -8,7 +8,7 @@ namespace LastShell.Desktop.Widgets;
 /// white texels does at twice the memory. Raylib loads a one-channel texture as grey with full alpha; the channel
 /// mapping is set to (1, 1, 1, red) here, through GL itself, as Raylib has no call for it.
 /// </summary>
-public static unsafe partial class CoverageTexture
+public static unsafe class CoverageTexture
 {
     private const int Texture2D = 0x0DE1;
     private const int TextureSwizzleRgba = 0x8E46;
@@ -20,12 +20,10 @@ public static unsafe partial class CoverageTexture
     {
         uint id = Rlgl.LoadTexture(levels, width, height, PixelFormat.UncompressedGrayscale, mipmaps);
         int* coverageAsAlpha = stackalloc int[] { One, One, One, Red };
+        var texParameteriv = (delegate* unmanaged<int, int, int*, void>)Glx.ProcAddress("glTexParameteriv");
         Rlgl.EnableTexture(id);
-        TexParameteriv(Texture2D, TextureSwizzleRgba, coverageAsAlpha);
+        texParameteriv(Texture2D, TextureSwizzleRgba, coverageAsAlpha);
         Rlgl.DisableTexture();
         return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = mipmaps, Format = PixelFormat.UncompressedGrayscale };
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
-    private static partial void TexParameteriv(int target, int name, int* values);
 }
