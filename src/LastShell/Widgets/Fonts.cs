@@ -25,19 +25,20 @@ public sealed class Fonts : IDisposable
     public FontFace? Bold { get; }
 
     /// <summary>
-    /// Asks fontconfig for the regular and the bold file and makes each face's atlas, one after the other on one
-    /// thread off the calling one: together they take less time than the window takes to open, and each further
-    /// thread would keep a heap of its own.
+    /// Asks fontconfig for the regular and the bold file, both at once, and makes each face's atlas as soon as its
+    /// file is known, all off the calling thread: each answer costs a process start and each atlas some tens of
+    /// milliseconds, which the window can spend opening itself.
     /// </summary>
-    public static Task<(FontAtlas? Regular, FontAtlas? Bold)> Prepare() => Task.Run(() =>
+    public static Task<(FontAtlas? Regular, FontAtlas? Bold)> Prepare()
     {
-        var regularFile = FontLocator.Find("DejaVu Sans");
-        var boldFile = FontLocator.Find("DejaVu Sans:bold");
-        var regular = Rasterize(regularFile);
+        var regularFile = Task.Run(() => FontLocator.Find("DejaVu Sans"));
+        var boldFile = Task.Run(() => FontLocator.Find("DejaVu Sans:bold"));
+        var regular = regularFile.ContinueWith(file => Rasterize(file.Result), TaskScheduler.Default);
         // Without a bold file fontconfig answers with the regular one, which would not look bold.
-        var bold = boldFile == regularFile ? null : Rasterize(boldFile);
-        return (regular, bold);
-    });
+        var bold = Task.WhenAll(regularFile, boldFile).ContinueWith(
+            _ => boldFile.Result == regularFile.Result ? null : Rasterize(boldFile.Result), TaskScheduler.Default);
+        return Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskScheduler.Default);
+    }
 
     private static FontAtlas? Rasterize(string? path) => path is null ? null : FontAtlas.Rasterize(path, BaseSize, Codepoints);
 
