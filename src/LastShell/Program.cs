@@ -1,4 +1,4 @@
 using LastShell.Desktop.App;
 using LastShell.Desktop.Cli;
 
-return UsageErrors.Invoke(Commands.Root(SceneCatalog.Default).Parse(args));
+return UsageErrors.Invoke(Commands.Parse(SceneCatalog.Default, args));

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace LastShell.Game.online;
 
 /// <summary>
@@ -35,7 +33,7 @@ public sealed class LocalAuth
     }
 
     // Not the game's seeded random: two devices started with one seed must still be two users.
-    private static string NewId() => RandomNumberGenerator.GetString(Alphabet, IdLength);
+    private static string NewId() => RandomIds.Draw(Alphabet, IdLength);
 
     // The id becomes a path segment; anything else stored under the key is made anew rather than trusted.
     private static bool IsWellFormed(string id) => id.Length == IdLength && id.All(c => Alphabet.Contains(c));

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using LastShell.Game.match;
 using LastShell.Game.replay;
 
@@ -83,7 +82,7 @@ public sealed partial class Server : Component
     /// A fresh player id: 20 characters drawn uniformly from digits and ASCII letters. Not from the game's seeded
     /// random, so two devices started with the same seed still get different ids.
     /// </summary>
-    public static string GenerateUserID() => RandomNumberGenerator.GetString(IdAlphabet, IdLength);
+    public static string GenerateUserID() => RandomIds.Draw(IdAlphabet, IdLength);
 
     private void MyAwake()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using LastShell.Desktop.Cli;
 using LastShell.Engine.Core;
 using LastShell.Engine.Logging;
@@ -65,7 +66,14 @@ public sealed class RunAutomation
             world.Ui.PressKey(_keys.Dequeue().Key);
             Log.Info($"key {key.Key}");
         }
-        if (_autoplay && world.FindObjectOfType<GameManager>() is not null && world.FindObjectOfType<AutoPlayer>() is null)
+        if (_autoplay) EnsureAutoPlayer(world);
+    }
+
+    // Apart, so that a run without --autoplay never loads the simulation's assembly for its type.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void EnsureAutoPlayer(World world)
+    {
+        if (world.FindObjectOfType<GameManager>() is not null && world.FindObjectOfType<AutoPlayer>() is null)
             new GameObject("Auto player").AddComponent<AutoPlayer>();
     }
 

@@ -17,7 +17,21 @@ public static class Commands
         BackendCommand.Create(),
     ];
 
-    public static RootCommand Root(SceneCatalog scenes)
+    /// <summary>
+    /// The line parsed against the root command alone first: a line that plays the game reads the same without the
+    /// subcommands, whose factories load the server's and the simulation's assemblies, a megabyte the window never
+    /// uses. Any other line (a subcommand, help, a mistake) is parsed again with every subcommand.
+    /// </summary>
+    public static ParseResult Parse(SceneCatalog scenes, string[] args)
+    {
+        var root = Root(scenes, withSubcommands: false);
+        var plain = root.Parse(args);
+        return plain.Errors.Count == 0 && plain.Action == root.Action ? plain : Root(scenes).Parse(args);
+    }
+
+    public static RootCommand Root(SceneCatalog scenes) => Root(scenes, withSubcommands: true);
+
+    private static RootCommand Root(SceneCatalog scenes, bool withSubcommands)
     {
         var profile = new Option<string?>("--profile")
         {
@@ -63,7 +77,8 @@ public static class Commands
         {
             profile, seed, scene, screenshot, after, headless, press, key, autoplay, uncapped, backend, rejoin, watch,
         };
-        foreach (var command in Subcommands()) root.Add(command);
+        if (withSubcommands)
+            foreach (var command in Subcommands()) root.Add(command);
 
         root.SetAction(parse =>
         {

@@ -33,6 +33,27 @@ public static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Hands back the free pages of every heap, the threads' own included, once the start is over: the threads that
+    /// rasterized the fonts and built the first scene keep what they freed, as glibc trims a thread's heap only past
+    /// the top's threshold.
+    /// </summary>
+    public static void HandBackStartUpPages()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc.
+        }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int Mallopt(int parameter, int value);
 }

@@ -6,6 +6,8 @@ namespace LastShell.Desktop.Widgets;
 /// A font as Raylib loads it from a file, with its atlas's mipmaps, made on the CPU: the glyphs rasterized, packed
 /// into the atlas and halved level by level. None of it needs the window, so it is made on another thread while the
 /// window opens; <see cref="Upload"/>, on the window's thread, only hands the levels to GL.
+/// Raylib's atlas is grey and alpha with the grey always white, so only the alpha channel goes to GL, one byte a
+/// texel instead of two (<see cref="CoverageTexture"/>): half the driver's copy, sampled to the same colours.
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
 {
@@ -49,7 +51,10 @@ public sealed unsafe class FontAtlas : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new FontAtlas(baseSize, codepoints.Length, glyphs, recs, atlas, MipChain.Of(atlas));
+        var levels = atlas.Format == PixelFormat.UncompressedGrayAlpha && atlas.Mipmaps == 1
+            ? MipChain.Of((byte*)atlas.Data, atlas.Width, atlas.Height, channels: 2, channel: 1)
+            : default;
+        return new FontAtlas(baseSize, codepoints.Length, glyphs, recs, atlas, levels);
     }
 
     /// <summary>The font with its atlas in a texture, trilinear; call on the window's thread, once.</summary>
@@ -58,8 +63,7 @@ public sealed unsafe class FontAtlas : IDisposable
         Texture2D texture;
         if (_levels.Data is not null)
         {
-            uint id = Rlgl.LoadTexture(_levels.Data, _atlas.Width, _atlas.Height, _atlas.Format, _levels.Count);
-            texture = new Texture2D { Id = id, Width = _atlas.Width, Height = _atlas.Height, Mipmaps = _levels.Count, Format = _atlas.Format };
+            texture = CoverageTexture.Load(_levels.Data, _atlas.Width, _atlas.Height, _levels.Count);
         }
         else
         {

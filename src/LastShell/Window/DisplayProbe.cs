@@ -19,7 +19,8 @@ public static partial class DisplayProbe
             if (display == IntPtr.Zero) return $"display '{name}' cannot be reached";
             try
             {
-                return GlxQueryExtension(display, out _, out _) ? null : $"display '{name}' offers no OpenGL (GLX)";
+                if (!Glx.Present) return "a window library is missing (libGLX.so.0 or libGL.so.1); see the README for the packages";
+                return Glx.QueryExtension(display) ? null : $"display '{name}' offers no OpenGL (GLX)";
             }
             finally
             {
@@ -37,8 +38,4 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXQueryExtension")]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool GlxQueryExtension(IntPtr display, out int errorBase, out int eventBase);
 }

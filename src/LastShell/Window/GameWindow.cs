@@ -154,7 +154,10 @@ public sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
             // The window benchmark reads this line for the time to the first picture.
             if (framesDrawn++ == 0)
+            {
                 Log.Info(FormattableString.Invariant($"first frame: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after the process started"));
+                NativeHeap.HandBackStartUpPages();
+            }
             if (done) break;
         }
         _placement.Save();

@@ -1,17 +1,16 @@
 using LastShell.Desktop.Widgets;
-using Raylib_cs;
 using Xunit;
 
 namespace LastShell.EndToEnd.Tests.Window;
 
 public sealed class MipChainTests
 {
-    // Grey-and-alpha texels, row by row: each level down is the rounded mean of the 2x2 above, a side 1 wide counted twice.
+    // One byte a texel, row by row: each level down is the rounded mean of the 2x2 above, a side 1 wide counted twice.
     [Theory]
-    [InlineData(2, 2, new byte[] { 0, 255, 255, 255, 255, 0, 1, 1 }, new byte[] { 128, 128 })]
-    [InlineData(4, 2, new byte[] { 10, 0, 20, 0, 30, 0, 40, 0, 50, 0, 60, 0, 70, 0, 80, 0 }, new byte[] { 35, 0, 55, 0 })]
-    [InlineData(2, 1, new byte[] { 1, 200, 2, 100 }, new byte[] { 2, 150 })]
-    [InlineData(1, 2, new byte[] { 0, 9, 3, 10 }, new byte[] { 2, 10 })]
+    [InlineData(2, 2, new byte[] { 0, 255, 255, 1 }, new byte[] { 128 })]
+    [InlineData(4, 2, new byte[] { 10, 20, 30, 40, 50, 60, 70, 80 }, new byte[] { 35, 55 })]
+    [InlineData(2, 1, new byte[] { 200, 100 }, new byte[] { 150 })]
+    [InlineData(1, 2, new byte[] { 9, 10 }, new byte[] { 10 })]
     public void Each_level_is_the_mean_of_the_texels_above_it(int width, int height, byte[] above, byte[] expected)
     {
         var below = new byte[expected.Length];
@@ -19,18 +18,18 @@ public sealed class MipChainTests
         Assert.Equal(expected, below);
     }
 
-    // The whole chain in one block: the image itself first, then each level down to 1x1.
+    // The chain of one channel of a grey-and-alpha image, in one block: that channel first, then each level down to 1x1.
     [Fact]
-    public unsafe void The_levels_follow_the_image_down_to_one_texel()
+    public unsafe void The_levels_of_one_channel_follow_the_image_down_to_one_texel()
     {
-        byte[] texels = [10, 0, 20, 0, 30, 0, 40, 0, 50, 0, 60, 0, 70, 0, 80, 0];
-        fixed (byte* data = texels)
+        byte[] greyAndAlpha = [255, 10, 255, 20, 255, 30, 255, 40, 255, 50, 255, 60, 255, 70, 255, 80];
+        fixed (byte* data = greyAndAlpha)
         {
-            var levels = MipChain.Of(new Image { Data = data, Width = 4, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+            var levels = MipChain.Of(data, 4, 2, channels: 2, channel: 1);
             try
             {
                 Assert.Equal(3, levels.Count);
-                Assert.Equal([.. texels, 35, 0, 55, 0, 45, 0], new ReadOnlySpan<byte>(levels.Data, texels.Length + 4 + 2).ToArray());
+                Assert.Equal([10, 20, 30, 40, 50, 60, 70, 80, 35, 55, 45], new ReadOnlySpan<byte>(levels.Data, 8 + 2 + 1).ToArray());
             }
             finally
             {
@@ -39,14 +38,12 @@ public sealed class MipChainTests
         }
     }
 
-    // Only grey-and-alpha images with sides a power of two are halved here; the driver makes the others' levels.
-    [Theory]
-    [InlineData(6, 4, PixelFormat.UncompressedGrayAlpha)]
-    [InlineData(4, 4, PixelFormat.UncompressedR8G8B8A8)]
-    public unsafe void Other_images_get_no_levels(int width, int height, PixelFormat format)
+    // Only sides a power of two are halved here; the driver makes the others' levels.
+    [Fact]
+    public unsafe void Other_sides_get_no_levels()
     {
-        var texels = new byte[width * height * 4];
+        var texels = new byte[6 * 4 * 2];
         fixed (byte* data = texels)
-            Assert.True(MipChain.Of(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = format }).Data is null);
+            Assert.True(MipChain.Of(data, 6, 4, channels: 2, channel: 1).Data is null);
     }
 }
