@@ -6,7 +6,8 @@ namespace LastShell.Bench.Realtime;
 /// Benchmarks of the realtime database: <c>latency</c>, <c>capacity</c>, <c>matchmaking</c>, or all of them.
 /// Options: --commands N (latency), --rooms 250,500,..., --window SECONDS, --server-env NAME=VALUE,...,
 /// --collector Serving|Workstation|LowLatency|Server and --without-anchor (capacity; --server-env
-/// LASTSHELL_BENCH_GC_TRACE=FILE has the server write each collection's phases to FILE),
+/// LASTSHELL_BENCH_GC_TRACE=FILE has the server write each collection's phases to FILE, and beside it
+/// LASTSHELL_BENCH_ALLOC_TRACE=FILE2 a line per ~100 KB allocated with the type that crossed the mark),
 /// --finished N (matchmaking).
 /// </summary>
 public static class RealtimeBenchmarks

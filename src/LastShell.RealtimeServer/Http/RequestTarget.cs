@@ -23,11 +23,15 @@ internal static class RequestTarget
             return Outcome.NotFound;
         rawPath = rawPath[..^".json".Length];
         var segments = new List<string>(rawPath.Count('/'));
+        int last = rawPath.LastIndexOf('/');
         foreach (Range range in rawPath.Split('/'))
         {
-            if (rawPath[range].IsEmpty)
+            var raw = rawPath[range];
+            if (raw.IsEmpty)
                 continue;
-            if (PercentDecoding.TryDecode(rawPath[range].ToString()) is not { } segment)
+            // The segments before the last repeat from request to request (a room, its list); the last is most often a new key.
+            string? segment = range.Start.Value <= last && !raw.Contains('%') ? SegmentCache.Shared.Get(raw) : PercentDecoding.TryDecode(raw.ToString());
+            if (segment is null)
             {
                 error = "the path holds a percent-escape that is not %XX of UTF-8";
                 return Outcome.BadPath;
