@@ -22,7 +22,9 @@ internal static class RequestTarget
         if (!rawPath.StartsWith('/') || !rawPath.EndsWith(".json", StringComparison.Ordinal))
             return Outcome.NotFound;
         rawPath = rawPath[..^".json".Length];
-        var segments = new List<string>(rawPath.Count('/'));
+        // This thread's list, kept from request to request: the path copies what it needs.
+        var segments = t_segments ??= [];
+        segments.Clear();
         int last = rawPath.LastIndexOf('/');
         foreach (Range range in rawPath.Split('/'))
         {
@@ -38,6 +40,11 @@ internal static class RequestTarget
             }
             segments.Add(segment);
         }
-        return DbPath.TryFromSegments(segments, out path, out error) ? Outcome.Path : Outcome.BadPath;
+        bool made = DbPath.TryFromSegments(segments, out path, out error);
+        segments.Clear();
+        return made ? Outcome.Path : Outcome.BadPath;
     }
+
+    [ThreadStatic]
+    private static List<string>? t_segments;
 }
