@@ -62,7 +62,10 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
                 if (Refusal(context, path!, options, body, out StoredWrite? write, out byte[]? reply) is { } refusal)
                     await refusal.ConfigureAwait(false);
                 else if (IsPlain(write!, options))
-                    await Reply(context, options, write!, reply, await writes.WriteAsync(write!, context.RequestAborted).ConfigureAwait(false)).ConfigureAwait(false);
+                {
+                    var events = await writes.WriteAsync(write!, context.RequestAborted).ConfigureAwait(false);
+                    await Reply(context, options, write!, reply, events).ConfigureAwait(false);
+                }
                 else
                     await StoreAsync(context, write!, reply, caller, options).ConfigureAwait(false);
             }
