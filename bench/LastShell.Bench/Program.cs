@@ -24,7 +24,7 @@ using LastShell.Bench.Window;
         () => DiskSoak.RunAsync(Number("--kills", 60), Number("--seed", 1)).GetAwaiter().GetResult()),
     ("memory", "", "the server's working set under streams that never read, and slow clients", () => MemoryBounds.RunAsync().GetAwaiter().GetResult()),
     ("latency", "[--commands N]", "one command from append to child-added, against Redis pub/sub", () => RealtimeBenchmarks.Run(args)),
-    ("capacity", "[--rooms 250,500,...] [--window SECONDS]", "rooms of two streaming players, step by step", () => RealtimeBenchmarks.Run(args)),
+    ("capacity", "[--rooms 250,500,...] [--window SECONDS] [--warmup SECONDS]", "rooms of two streaming players, step by step", () => RealtimeBenchmarks.Run(args)),
     ("matchmaking", "[--finished N]", "the open-room query among N finished rooms", () => RealtimeBenchmarks.Run(args)),
     ("all", "", "latency, capacity and matchmaking", () => RealtimeBenchmarks.Run(args)),
 ];

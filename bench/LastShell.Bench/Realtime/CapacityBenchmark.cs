@@ -14,13 +14,17 @@ namespace LastShell.Bench.Realtime;
 /// <param name="serverEnvironment">Variables for the server process beside those of its collector, e.g. collector settings to try.</param>
 /// <param name="anchor">False skips the Redis column, when trying server settings against each other.</param>
 /// <param name="serverCollector">The server's collector: as <c>lastshell serve</c> sets it unless another is being tried.</param>
+/// <param name="warmup">
+/// From the load's start to the window's; longer, it leaves out the full collections a fresh server makes while its
+/// heap fills with the connections, which otherwise often fall in the window.
+/// </param>
 internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<string, string> serverEnvironment, bool anchor = true,
-    ServerCollector serverCollector = ServerCollector.Serving)
+    ServerCollector serverCollector = ServerCollector.Serving, TimeSpan? warmup = null)
 {
     private const double P99Limit = 50;
     private const double OfferedLimit = 0.99;
     private const int RoomsPerLoadProcess = 500;
-    private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(3);
+    private readonly TimeSpan _warmup = warmup ?? TimeSpan.FromSeconds(3);
 
     // Each load process runs the workstation collector without background collections: several server collectors
     // on one machine would stop the world on every core at once, and the background one paused a load process
@@ -41,6 +45,8 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
     public async Task RunAsync(IReadOnlyList<int> steps)
     {
         Console.WriteLine($"capacity: rooms of 2 streaming players, one command per player every 500 ms, {window.TotalSeconds:0} s measured per step");
+        if (warmup is { } given)
+            Console.WriteLine($"  {given.TotalSeconds:0} s of load before each window");
         if (serverEnvironment.Count > 0)
             Console.WriteLine($"  server environment: {string.Join(' ', serverEnvironment.Select(pair => $"{pair.Key}={pair.Value}"))}");
         if (serverCollector != ServerCollector.Serving)
@@ -123,11 +129,11 @@ internal sealed class CapacityBenchmark(TimeSpan window, IReadOnlyDictionary<str
             string name = redis ? "durable redis" : "realtime server";
             Console.WriteLine($"  {name}, {rooms:N0} rooms: {rooms * 2:N0} {(redis ? "subscriptions" : "streams")} open in {connecting.Elapsed.TotalSeconds:0.0} s, from {loads.Count} load processes");
 
-            long windowStart = Stopwatch.GetTimestamp() + (long)(Warmup.TotalSeconds * Stopwatch.Frequency);
+            long windowStart = Stopwatch.GetTimestamp() + (long)(_warmup.TotalSeconds * Stopwatch.Frequency);
             long windowEnd = windowStart + (long)(window.TotalSeconds * Stopwatch.Frequency);
             foreach (var (load, _) in loads)
                 await load.SayAsync(string.Create(CultureInfo.InvariantCulture, $"{windowStart} {windowEnd}"));
-            await Task.Delay(Warmup);
+            await Task.Delay(_warmup);
             TimeSpan cpuBefore = server?.ProcessorTime ?? redisServer!.ProcessorTime;
             var before = server is null ? null : await ServerChild.CollectorAsync(server);
             await Task.Delay(window);

@@ -8,6 +8,7 @@ namespace LastShell.Bench.Realtime;
 /// suspension, the time spent marking from each kind of root (stacks, handles, the finalizer queue, older
 /// generations through their cards, ...) and the bytes each kind kept alive, the rest of the pause, what was
 /// promoted, and the pinned objects and handles. Where a young collection's pause goes, with thousands of connections live.
+/// Asked for, it also samples allocations: which types the bytes of a command go to.
 /// </summary>
 internal sealed class CollectorTrace : EventListener
 {
@@ -16,7 +17,11 @@ internal sealed class CollectorTrace : EventListener
 
     private static readonly string[] RootNames = ["stack", "finalizer", "handles", "older", "sizedref", "overflow", "dependent", "newfinalizer"];
 
+    // The variable that names a second file: one line per ~100 KB allocated, with the type that crossed the mark.
+    public const string AllocationVariable = "LASTSHELL_BENCH_ALLOC_TRACE";
+
     private readonly StreamWriter _file;
+    private readonly StreamWriter? _allocations;
     private readonly Lock _gate = new();
     private DateTime _suspendBegin, _suspendEnd, _lastMark, _start;
     private string _current = "";
@@ -25,6 +30,8 @@ internal sealed class CollectorTrace : EventListener
     private CollectorTrace(string path)
     {
         _file = new StreamWriter(path) { AutoFlush = true };
+        if (Environment.GetEnvironmentVariable(AllocationVariable) is { Length: > 0 } allocations)
+            _allocations = new StreamWriter(allocations) { AutoFlush = true };
         // The runtime's event source may have been created before this listener: enable it here too.
         foreach (var source in EventSource.GetSources())
             OnEventSourceCreated(source);
@@ -36,7 +43,7 @@ internal sealed class CollectorTrace : EventListener
     protected override void OnEventSourceCreated(EventSource source)
     {
         if (source.Name == "Microsoft-Windows-DotNETRuntime" && _file is not null)
-            EnableEvents(source, EventLevel.Informational, (EventKeywords)0x1);
+            EnableEvents(source, _allocations is null ? EventLevel.Informational : EventLevel.Verbose, (EventKeywords)0x1);
     }
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
@@ -45,6 +52,9 @@ internal sealed class CollectorTrace : EventListener
         {
             switch (e.EventId)
             {
+                case 10:
+                    _allocations?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{e.TimeStamp:HH:mm:ss.fff} {L(e, "AllocationAmount64") / 1024} {Field(e, "TypeName")}"));
+                    break;
                 case 9:
                     _suspendBegin = e.TimeStamp;
                     break;
@@ -90,5 +100,6 @@ internal sealed class CollectorTrace : EventListener
     {
         base.Dispose();
         _file.Dispose();
+        _allocations?.Dispose();
     }
 }

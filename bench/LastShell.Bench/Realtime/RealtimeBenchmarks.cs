@@ -4,9 +4,10 @@ namespace LastShell.Bench.Realtime;
 
 /// <summary>
 /// Benchmarks of the realtime database: <c>latency</c>, <c>capacity</c>, <c>matchmaking</c>, or all of them.
-/// Options: --commands N (latency), --rooms 250,500,..., --window SECONDS, --server-env NAME=VALUE,...,
+/// Options: --commands N (latency), --rooms 250,500,..., --window SECONDS, --warmup SECONDS (3 by default), --server-env NAME=VALUE,...,
 /// --collector Serving|Workstation|LowLatency|Server and --without-anchor (capacity; --server-env
-/// LASTSHELL_BENCH_GC_TRACE=FILE has the server write each collection's phases to FILE),
+/// LASTSHELL_BENCH_GC_TRACE=FILE has the server write each collection's phases to FILE, and beside it
+/// LASTSHELL_BENCH_ALLOC_TRACE=FILE2 a line per ~100 KB allocated with the type that crossed the mark),
 /// --finished N (matchmaking).
 /// </summary>
 public static class RealtimeBenchmarks
@@ -37,7 +38,8 @@ public static class RealtimeBenchmarks
             var environment = (Option(args, "--server-env") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
                 .Select(pair => pair.Split('=', 2)).ToDictionary(pair => pair[0], pair => pair[1]);
             await new CapacityBenchmark(TimeSpan.FromSeconds(Number(args, "--window", 15)), environment, !args.Contains("--without-anchor"),
-                Enum.Parse<ServerCollector>(Option(args, "--collector") ?? nameof(ServerCollector.Serving), ignoreCase: true)).RunAsync(steps);
+                Enum.Parse<ServerCollector>(Option(args, "--collector") ?? nameof(ServerCollector.Serving), ignoreCase: true),
+                Option(args, "--warmup") is { } warmup ? TimeSpan.FromSeconds(int.Parse(warmup, CultureInfo.InvariantCulture)) : null).RunAsync(steps);
         }
         if (which is "matchmaking" or "all")
             await MatchmakingBenchmark.RunAsync(Number(args, "--finished", 100_000), 20);

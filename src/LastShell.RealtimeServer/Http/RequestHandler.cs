@@ -57,7 +57,18 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
             else if (HttpMethods.IsDelete(options.Method))
                 await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray(), caller, options).ConfigureAwait(false);
             else if (HttpMethods.IsPut(options.Method) || HttpMethods.IsPatch(options.Method) || HttpMethods.IsPost(options.Method))
-                await WriteAsync(context, path!, caller, options).ConfigureAwait(false);
+            {
+                byte[]? body = await BodyReader.ReadAsync(request, context.RequestAborted).ConfigureAwait(false);
+                if (Refusal(context, path!, options, body, out StoredWrite? write, out byte[]? reply) is { } refusal)
+                    await refusal.ConfigureAwait(false);
+                else if (IsPlain(write!, options))
+                {
+                    var events = await writes.WriteAsync(write!, context.RequestAborted).ConfigureAwait(false);
+                    await Reply(context, options, write!, reply, events).ConfigureAwait(false);
+                }
+                else
+                    await StoreAsync(context, write!, reply, caller, options).ConfigureAwait(false);
+            }
             else
                 await Replies.Error(context, StatusCodes.Status405MethodNotAllowed, "method not allowed").ConfigureAwait(false);
         }
@@ -122,20 +133,14 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         await Replies.Success(context, options, json, etag).ConfigureAwait(false);
     }
 
-    /// <summary>Reads, checks and stores a put, patch or post; waits for nothing but the store when the body is there already.</summary>
-    private Task WriteAsync(HttpContext context, DbPath path, Caller caller, RequestOptions options)
+    /// <summary>
+    /// Checks a put, patch or post and builds its write (and a post's reply, the new key); or the refusal, already
+    /// under way, for a body too large, not JSON or not storable.
+    /// </summary>
+    private static Task? Refusal(HttpContext context, DbPath path, RequestOptions options, byte[]? body, out StoredWrite? write, out byte[]? reply)
     {
-        var reading = BodyReader.ReadAsync(context.Request, context.RequestAborted);
-        return reading.IsCompletedSuccessfully
-            ? StoreBody(context, path, caller, options, reading.Result)
-            : ReadThenStoreAsync(reading, context, path, caller, options);
-    }
-
-    private async Task ReadThenStoreAsync(ValueTask<byte[]?> reading, HttpContext context, DbPath path, Caller caller, RequestOptions options) =>
-        await StoreBody(context, path, caller, options, await reading.ConfigureAwait(false)).ConfigureAwait(false);
-
-    private Task StoreBody(HttpContext context, DbPath path, Caller caller, RequestOptions options, byte[]? body)
-    {
+        write = null;
+        reply = null;
         if (body is null)
             return Replies.Error(context, StatusCodes.Status413PayloadTooLarge, $"body larger than {BodyReader.MaxBytes} bytes");
         JsonDocument document;
@@ -149,7 +154,6 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         }
         string? pushed;
         string? error;
-        StoredWrite? write;
         // The write holds copies of what it needs: the document can go before the store.
         using (document)
         {
@@ -161,9 +165,13 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         }
         if (write is null)
             return Replies.Error(context, StatusCodes.Status400BadRequest, error!);
-        byte[]? reply = pushed is null ? null : JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = pushed });
-        return StoreAsync(context, write, reply, caller, options);
+        reply = pushed is null ? null : JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = pushed });
+        return null;
     }
+
+    /// <summary>A write stored as it comes, with no rules to judge it and no tag to check.</summary>
+    private bool IsPlain(StoredWrite write, RequestOptions options) =>
+        write.Assignments.Length > 0 && !access.HasRules && options.IfMatch is null;
 
     /// <summary>
     /// Stores the write if the rules allow it and replies once it is durable: with <paramref name="reply"/>, or the
@@ -174,9 +182,9 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
     {
         WriteEvents? events = null;
         byte[]? current = null;
-        if (write.Assignments.Count > 0)
+        if (write.Assignments.Length > 0)
         {
-            if (!access.HasRules && options.IfMatch is null)
+            if (IsPlain(write, options))
                 events = await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
             else
             {
@@ -195,11 +203,18 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
             await Replies.Json(context, StatusCodes.Status412PreconditionFailed, current).ConfigureAwait(false);
             return;
         }
-        // The written data is rendered once, for the streams and for this reply. A put's is the stored value itself,
-        // and a delete's reply is null: the tag of either is the new one.
+        await Reply(context, options, write, reply, events).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// The reply to a stored write: <paramref name="reply"/>, or the written data, rendered once for the streams
+    /// and for this reply. A put's is the stored value itself, and a delete's reply is null: the tag of either is the new one.
+    /// </summary>
+    private static Task Reply(HttpContext context, RequestOptions options, StoredWrite write, byte[]? reply, WriteEvents? events)
+    {
         byte[] body = reply ?? (events ?? new WriteEvents(write)).Data;
         string? etag = options.WantsETag || options.IfMatch is not null ? ETags.Of(body) : null;
-        await Replies.Success(context, options, body, etag).ConfigureAwait(false);
+        return Replies.Success(context, options, body, etag);
     }
 
     /// <summary>The write through the rules, conditional or not: whether they allowed it, and what storing it gave.</summary>

@@ -30,12 +30,8 @@ internal sealed record RequestOptions(
     {
         var query = QueryOf(request);
         var headers = request.Headers;
-        if (query.Keys.FirstOrDefault(name => !Known.Contains(name)) is { } unknown)
-            return Refuse($"the parameter {unknown} is not supported by this server", out error);
-        if (query.Keys.FirstOrDefault(name => query[name].Count > 1) is { } repeated)
-            return Refuse($"the parameter {repeated} is given more than once", out error);
-        if (query.ContainsKey("auth") && query.ContainsKey("access_token"))
-            return Refuse("give auth or access_token, not both", out error);
+        if (query.Count > 0 && ParameterProblem(query) is { } problem)
+            return Refuse(problem, out error);
 
         string method = request.Method.ToUpperInvariant();
         if (headers.TryGetValue(MethodOverrideHeader, out var overridden))
@@ -47,7 +43,7 @@ internal sealed record RequestOptions(
                 return Refuse($"{MethodOverrideHeader} must be PUT, PATCH or DELETE, not {overridden}", out error);
             method = to;
         }
-        if (method != "GET" && query.Keys.FirstOrDefault(QueryNames.Contains) is { } filter)
+        if (method != "GET" && query.Count > 0 && FirstFilter(query) is { } filter)
             return Refuse($"{filter} applies to GET only", out error);
 
         string? print = query["print"];
@@ -76,6 +72,32 @@ internal sealed record RequestOptions(
         return new RequestOptions(method, print == "silent", print == "pretty", wantsETag, ifMatch, ifNoneMatch);
     }
 
+    // Loops rather than lambdas: a lambda over the query would be a new delegate for every request.
+    private static string? ParameterProblem(IQueryCollection query)
+    {
+        foreach (var (name, _) in query)
+        {
+            if (!Known.Contains(name))
+                return $"the parameter {name} is not supported by this server";
+        }
+        foreach (var (name, values) in query)
+        {
+            if (values.Count > 1)
+                return $"the parameter {name} is given more than once";
+        }
+        return query.ContainsKey("auth") && query.ContainsKey("access_token") ? "give auth or access_token, not both" : null;
+    }
+
+    private static string? FirstFilter(IQueryCollection query)
+    {
+        foreach (var (name, _) in query)
+        {
+            if (QueryNames.Contains(name))
+                return name;
+        }
+        return null;
+    }
+
     /// <summary>The query parameters; without a query string, none, without building the parsed collection.</summary>
     private static IQueryCollection QueryOf(HttpRequest request) =>
         request.QueryString.HasValue ? request.Query : QueryCollection.Empty;
@@ -84,8 +106,11 @@ internal sealed record RequestOptions(
     public static string? CredentialOf(HttpRequest request)
     {
         var query = QueryOf(request);
-        return query["auth"].FirstOrDefault() ?? query["access_token"].FirstOrDefault() ?? Bearer(request.Headers.Authorization);
+        return First(query["auth"]) ?? First(query["access_token"]) ?? Bearer(request.Headers.Authorization);
     }
+
+    // Not LINQ's FirstOrDefault: that would box the values on every request.
+    private static string? First(Microsoft.Extensions.Primitives.StringValues values) => values.Count > 0 ? values[0] : null;
 
     /// <summary>What a stream cannot honour: it sends events, not one reply.</summary>
     public string? RefusedOnStream() =>

@@ -22,18 +22,29 @@ internal static class RequestTarget
         if (!rawPath.StartsWith('/') || !rawPath.EndsWith(".json", StringComparison.Ordinal))
             return Outcome.NotFound;
         rawPath = rawPath[..^".json".Length];
-        var segments = new List<string>(rawPath.Count('/'));
+        // This thread's list, kept from request to request: the path copies what it needs.
+        var segments = t_segments ??= [];
+        segments.Clear();
+        int last = rawPath.LastIndexOf('/');
         foreach (Range range in rawPath.Split('/'))
         {
-            if (rawPath[range].IsEmpty)
+            var raw = rawPath[range];
+            if (raw.IsEmpty)
                 continue;
-            if (PercentDecoding.TryDecode(rawPath[range].ToString()) is not { } segment)
+            // The segments before the last repeat from request to request (a room, its list); the last is most often a new key.
+            string? segment = range.Start.Value <= last && !raw.Contains('%') ? SegmentCache.Shared.Get(raw) : PercentDecoding.TryDecode(raw.ToString());
+            if (segment is null)
             {
                 error = "the path holds a percent-escape that is not %XX of UTF-8";
                 return Outcome.BadPath;
             }
             segments.Add(segment);
         }
-        return DbPath.TryFromSegments(segments, out path, out error) ? Outcome.Path : Outcome.BadPath;
+        bool made = DbPath.TryFromSegments(segments, out path, out error);
+        segments.Clear();
+        return made ? Outcome.Path : Outcome.BadPath;
     }
+
+    [ThreadStatic]
+    private static List<string>? t_segments;
 }

@@ -22,14 +22,11 @@ internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, StreamLimit
         hub.Add(subscriber);
         try
         {
-            var value = store.Read(path);
-            byte[] initial = StreamEvents.Change(false, DbPath.Root, StreamEvents.Render(value.WriteTo));
-            context.Response.StatusCode = StatusCodes.Status200OK;
-            context.Response.ContentType = "text/event-stream";
-            context.Response.Headers.CacheControl = "no-cache";
-            context.Features.GetRequiredFeature<IHttpResponseBodyFeature>().DisableBuffering();
-            using var end = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, subscriber.Dropped, serverStopping, revoked);
-            await SendAsync(context, subscriber, initial, value.Sequence, end.Token).ConfigureAwait(false);
+            long snapshotSequence = StartWithValue(context, path);
+            using var left = subscriber.EndWhen(context.RequestAborted);
+            using var stopping = subscriber.EndWhen(serverStopping);
+            using var expired = subscriber.EndWhen(revoked);
+            await SendAsync(context, subscriber, snapshotSequence, subscriber.Ended).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (revoked.IsCancellationRequested && !context.RequestAborted.IsCancellationRequested)
         {
@@ -44,19 +41,33 @@ internal sealed class StreamEndpoint(NodeStore store, StreamHub hub, StreamLimit
         {
             hub.Remove(subscriber);
             subscriber.Release();
-            if (subscriber.Dropped.IsCancellationRequested)
+            if (subscriber.FellBehind)
                 context.Abort();
         }
     }
 
-    private static async Task SendAsync(HttpContext context, StreamSubscriber subscriber, byte[] initial, long snapshotSequence, CancellationToken end)
+    /// <summary>
+    /// Starts the reply with a put of the value read now, not yet flushed, and gives the read's sequence number.
+    /// Not async: the value and its event are not kept for the stream's life by the waiting method, however large.
+    /// </summary>
+    private long StartWithValue(HttpContext context, DbPath path)
+    {
+        var value = store.Read(path);
+        byte[] initial = StreamEvents.Change(false, DbPath.Root, StreamEvents.Render(value.WriteTo));
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        context.Response.ContentType = "text/event-stream";
+        context.Response.Headers.CacheControl = "no-cache";
+        context.Features.GetRequiredFeature<IHttpResponseBodyFeature>().DisableBuffering();
+        context.Response.BodyWriter.Write(initial);
+        return value.Sequence;
+    }
+
+    private static async Task SendAsync(HttpContext context, StreamSubscriber subscriber, long snapshotSequence, CancellationToken end)
     {
         var body = context.Response.BodyWriter;
-        body.Write(initial);
         await body.FlushAsync(end).ConfigureAwait(false);
         subscriber.Sent(0);
-        // One registration for the stream's life, not one per wait: its end wakes the waiting loop.
-        using var ending = end.UnsafeRegister(static state => ((StreamSubscriber)state!).Wake(), subscriber);
+        // The stream's end wakes the waiting loop itself (the subscriber's ending does), with no registration per wait.
         while (await subscriber.WaitAsync(end).ConfigureAwait(false))
         {
             end.ThrowIfCancellationRequested();

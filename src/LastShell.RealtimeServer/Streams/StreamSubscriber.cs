@@ -15,13 +15,15 @@ internal sealed class StreamSubscriber : IValueTaskSource<bool>, IThreadPoolWork
 {
     private readonly Lock _gate = new();
     private readonly Queue<(long Sequence, byte[] Bytes)> _queue = new();
-    private readonly CancellationTokenSource _dropped = new();
+    // Cancelled once the stream ends, whatever ends it: one source a stream, not a linked one over the others.
+    private readonly CancellationTokenSource _ended = new();
     private readonly int _capacity;
     private readonly long _maxBytes;
     private readonly StreamBudget _budget;
     private ManualResetValueTaskSourceCore<bool> _wake;
     private bool _waiting;
     private bool _completed;
+    private volatile bool _fellBehind;
     private long _bytes;
     private int _sentSinceTick;
 
@@ -35,8 +37,15 @@ internal sealed class StreamSubscriber : IValueTaskSource<bool>, IThreadPoolWork
 
     public DbPath Path { get; }
 
-    /// <summary>Cancelled when the stream fell behind.</summary>
-    public CancellationToken Dropped => _dropped.Token;
+    /// <summary>Cancelled when the stream fell behind or one of the tokens given to <see cref="EndWhen"/> was cancelled.</summary>
+    public CancellationToken Ended => _ended.Token;
+
+    /// <summary>The stream was dropped for falling behind: its connection is cut, not ended.</summary>
+    public bool FellBehind => _fellBehind;
+
+    /// <summary>Ends the stream when <paramref name="token"/> is cancelled (at once when it is already).</summary>
+    public CancellationTokenRegistration EndWhen(CancellationToken token) =>
+        token.UnsafeRegister(static state => ((StreamSubscriber)state!).End(), this);
 
     /// <summary>
     /// Queues an event; false when the stream is behind and over a bound, and must be dropped. A stream with nothing
@@ -118,7 +127,14 @@ internal sealed class StreamSubscriber : IValueTaskSource<bool>, IThreadPoolWork
     {
         lock (_gate)
             _completed = true;
-        _dropped.Cancel();
+        _fellBehind = true;
+        End();
+    }
+
+    // A waiting stream is woken to see that it ended.
+    private void End()
+    {
+        _ended.Cancel();
         Wake();
     }
 

@@ -26,7 +26,7 @@ internal sealed class WriteEvents(StoredWrite write)
             return;
         }
         writer.WriteStartObject();
-        for (int i = 0; i < write.Assignments.Count; i++)
+        for (int i = 0; i < write.Assignments.Length; i++)
         {
             writer.WritePropertyName(write.PatchKeys![i]);
             WriteLeaves(writer, write.Assignments[i].Leaves, write.Assignments[i].EncodedPath);

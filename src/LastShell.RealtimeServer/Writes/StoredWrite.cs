@@ -10,7 +10,8 @@ internal sealed record Assignment(DbPath Path, byte[] EncodedPath, List<Leaf> Le
 /// One accepted request: a put (one assignment at <paramref name="Path"/>) or a patch, whose assignments are the
 /// children named by <paramref name="PatchKeys"/>, in the same order.
 /// </summary>
-internal sealed record StoredWrite(DbPath Path, IReadOnlyList<Assignment> Assignments, IReadOnlyList<string>? PatchKeys)
+// Arrays, not read-only lists: a write is walked on every command's path, and an array's loop allocates no enumerator.
+internal sealed record StoredWrite(DbPath Path, Assignment[] Assignments, string[]? PatchKeys)
 {
     public bool IsPatch => PatchKeys is not null;
 }

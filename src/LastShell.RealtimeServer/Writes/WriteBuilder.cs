@@ -69,7 +69,7 @@ internal static class WriteBuilder
             assignments.Add(assignment);
         }
         error = Overlap(assignments);
-        return error is null ? new StoredWrite(path, assignments, keys) : null;
+        return error is null ? new StoredWrite(path, [.. assignments], [.. keys]) : null;
     }
 
     private static Assignment? Assign(DbPath path, JsonElement value, out string? error)

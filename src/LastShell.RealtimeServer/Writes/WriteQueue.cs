@@ -1,4 +1,5 @@
 using System.Threading.Channels;
+using System.Threading.Tasks.Sources;
 using LastShell.RealtimeServer.Storage;
 using LastShell.RealtimeServer.Storage.Tree;
 using LastShell.RealtimeServer.Streams;
@@ -67,8 +68,14 @@ internal sealed class WriteQueue
     /// Queues a write and completes once it is on disk and queued to the streams, with its events (whose data is
     /// also the reply); faults when storing failed.
     /// </summary>
-    public async ValueTask<WriteEvents> WriteAsync(StoredWrite write, CancellationToken cancel) =>
-        (await (await QueueAsync(write, null, cancel).ConfigureAwait(false)).StoredAsync().ConfigureAwait(false))!;
+    public ValueTask<WriteEvents?> WriteAsync(StoredWrite write, CancellationToken cancel)
+    {
+        var queuing = QueueAsync(write, null, cancel);
+        return queuing.IsCompletedSuccessfully ? queuing.Result.StoredAsync() : StoreOnceQueuedAsync(queuing);
+    }
+
+    private static async ValueTask<WriteEvents?> StoreOnceQueuedAsync(ValueTask<QueuedWrite> queuing) =>
+        await (await queuing.ConfigureAwait(false)).StoredAsync().ConfigureAwait(false);
 
     /// <summary>Stores and streams what is queued, then stops: no write is committed after this returns.</summary>
     public void Complete()
@@ -83,22 +90,22 @@ internal sealed class WriteQueue
     /// Commits on the caller's thread when no commit is under way, until <paramref name="queued"/> is stored; a
     /// caller outside the thread pool leaves it to the writer thread.
     /// </summary>
-    private Task<WriteEvents?> Store(QueuedWrite queued)
+    private ValueTask<WriteEvents?> Store(QueuedWrite queued)
     {
-        if (queued.Done.Task.IsCompleted)
-            return queued.Done.Task;
+        if (queued.IsDone)
+            return queued.Outcome;
         // Where the process completes socket operations inline, a request runs on a socket's event thread, which
         // serves many connections: it must not wait through a sync.
         if (!Thread.CurrentThread.IsThreadPoolThread)
         {
             _handedOver.Release();
-            return queued.Done.Task;
+            return queued.Outcome;
         }
         if (TryStartCommitting())
         {
             try
             {
-                for (int batches = 0; !queued.Done.Task.IsCompleted && batches < MaxBatchesLed; batches++)
+                for (int batches = 0; !queued.IsDone && batches < MaxBatchesLed; batches++)
                     CommitBatch();
             }
             finally
@@ -108,7 +115,7 @@ internal sealed class WriteQueue
             if (_pending.Reader.Count > 0)
                 _handedOver.Release();
         }
-        return queued.Done.Task;
+        return queued.Outcome;
     }
 
     /// <summary>The writer thread: commits what a request left waiting, and the rest when the queue closes.</summary>
@@ -166,11 +173,11 @@ internal sealed class WriteQueue
             _log.LogError("storing {Count} writes failed: {Message}", _batch.Count, error.Message);
             var reported = StorageFullException.Classify(error);
             foreach (var pending in _batch)
-                pending.Done.SetException(reported);
+                pending.Fail(reported);
             return true;
         }
         foreach (var pending in _batch)
-            pending.Done.SetResult(Publish(pending.Write, ++_sequence));
+            pending.Complete(Publish(pending.Write, ++_sequence));
         return true;
     }
 
@@ -195,7 +202,7 @@ internal sealed class WriteQueue
                 if (ETags.Of(current) != next.IfMatch)
                 {
                     next.Current = current;
-                    next.Done.SetResult(null);
+                    next.Complete(null);
                     continue;
                 }
                 Take(next);
@@ -227,9 +234,13 @@ internal sealed class WriteQueue
         return events;
     }
 
-    /// <summary>A write with its place in the order.</summary>
-    internal sealed class QueuedWrite(WriteQueue queue, StoredWrite write, string? ifMatch)
+    /// <summary>A write with its place in the order, and the one wait for its outcome (awaited once, as a value task is).</summary>
+    internal sealed class QueuedWrite(WriteQueue queue, StoredWrite write, string? ifMatch) : IValueTaskSource<WriteEvents?>
     {
+        // The waiting request goes on on the thread pool, not on the committing thread, which goes on with its batch.
+        private ManualResetValueTaskSourceCore<WriteEvents?> _outcome = new() { RunContinuationsAsynchronously = true };
+        private volatile bool _done;
+
         public StoredWrite Write { get; } = write;
 
         public string? IfMatch { get; } = ifMatch;
@@ -237,13 +248,35 @@ internal sealed class WriteQueue
         /// <summary>The current value, when a conditional write found another tag and was not stored.</summary>
         public byte[]? Current { get; set; }
 
-        /// <summary>The write's events once stored; null when a conditional write was not stored.</summary>
-        public TaskCompletionSource<WriteEvents?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
         /// <summary>
         /// Completes once the write is on disk and queued to the streams, with its events (whose data is also the
         /// reply), or null when a conditional write found another tag; faults when storing failed.
         /// </summary>
-        public Task<WriteEvents?> StoredAsync() => queue.Store(this);
+        public ValueTask<WriteEvents?> StoredAsync() => queue.Store(this);
+
+        /// <summary>Stored, refused by its tag, or failed.</summary>
+        public bool IsDone => _done;
+
+        public ValueTask<WriteEvents?> Outcome => new(this, _outcome.Version);
+
+        /// <summary>The write's events once stored; null when a conditional write was not stored.</summary>
+        public void Complete(WriteEvents? events)
+        {
+            _done = true;
+            _outcome.SetResult(events);
+        }
+
+        public void Fail(Exception error)
+        {
+            _done = true;
+            _outcome.SetException(error);
+        }
+
+        WriteEvents? IValueTaskSource<WriteEvents?>.GetResult(short token) => _outcome.GetResult(token);
+
+        ValueTaskSourceStatus IValueTaskSource<WriteEvents?>.GetStatus(short token) => _outcome.GetStatus(token);
+
+        void IValueTaskSource<WriteEvents?>.OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags) =>
+            _outcome.OnCompleted(continuation, state, token, flags);
     }
 }

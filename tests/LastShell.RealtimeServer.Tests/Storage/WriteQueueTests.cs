@@ -84,7 +84,7 @@ public sealed class WriteQueueTests : IDisposable
             await Task.WhenAll(writers).WaitAsync(Bound);
             foreach (var queued in unwaited)
             {
-                await queued.StoredAsync().WaitAsync(Bound);
+                await queued.StoredAsync().AsTask().WaitAsync(Bound);
                 acknowledged.Add(queued.Write.Path.ToString());
             }
         }

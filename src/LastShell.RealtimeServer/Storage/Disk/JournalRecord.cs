@@ -19,7 +19,7 @@ internal static class JournalRecord
         writer.Write(0);
         writer.Write(0L);
         writer.Write(sequence);
-        writer.Write7BitEncodedInt(write.Assignments.Count);
+        writer.Write7BitEncodedInt(write.Assignments.Length);
         foreach (var assignment in write.Assignments)
         {
             WriteBytes(writer, assignment.EncodedPath);
