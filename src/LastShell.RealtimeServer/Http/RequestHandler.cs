@@ -54,20 +54,28 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
             }
             if (HttpMethods.IsGet(options.Method))
                 await GetAsync(context, path!, caller, options).ConfigureAwait(false);
-            else if (HttpMethods.IsDelete(options.Method))
-                await StoreAsync(context, WriteBuilder.Delete(path!), "null"u8.ToArray(), caller, options).ConfigureAwait(false);
-            else if (HttpMethods.IsPut(options.Method) || HttpMethods.IsPatch(options.Method) || HttpMethods.IsPost(options.Method))
+            else if (HttpMethods.IsDelete(options.Method) || HttpMethods.IsPut(options.Method) || HttpMethods.IsPatch(options.Method) || HttpMethods.IsPost(options.Method))
             {
-                byte[]? body = await BodyReader.ReadAsync(request, context.RequestAborted).ConfigureAwait(false);
-                if (Refusal(context, path!, options, body, out StoredWrite? write, out byte[]? reply) is { } refusal)
-                    await refusal.ConfigureAwait(false);
-                else if (IsPlain(write!, options))
+                StoredWrite? write;
+                byte[]? reply;
+                if (HttpMethods.IsDelete(options.Method))
+                    (write, reply) = (WriteBuilder.Delete(path!), "null"u8.ToArray());
+                else
+                {
+                    byte[]? body = await BodyReader.ReadAsync(request, context.RequestAborted).ConfigureAwait(false);
+                    if (Refusal(context, path!, options, body, out write, out reply) is { } refusal)
+                    {
+                        await refusal.ConfigureAwait(false);
+                        return;
+                    }
+                }
+                if (IsPlain(write!, options))
                 {
                     var events = await writes.WriteAsync(write!, context.RequestAborted).ConfigureAwait(false);
                     await Reply(context, options, write!, reply, events).ConfigureAwait(false);
                 }
                 else
-                    await StoreAsync(context, write!, reply, caller, options).ConfigureAwait(false);
+                    await JudgedWriteAsync(context, write!, reply, caller, options).ConfigureAwait(false);
             }
             else
                 await Replies.Error(context, StatusCodes.Status405MethodNotAllowed, "method not allowed").ConfigureAwait(false);
@@ -174,28 +182,23 @@ internal sealed class RequestHandler(WriteQueue writes, NodeStore store, StreamE
         write.Assignments.Length > 0 && !access.HasRules && options.IfMatch is null;
 
     /// <summary>
-    /// Stores the write if the rules allow it and replies once it is durable: with <paramref name="reply"/>, or the
-    /// written data. With if-match it is stored only over the value of that tag; otherwise 412 with the current
-    /// value and its tag.
+    /// A write that is not plain: stored if the rules allow it, and replied to once it is durable with
+    /// <paramref name="reply"/> or the written data. With if-match it is stored only over the value of that tag;
+    /// otherwise 412 with the current value and its tag. A write of nothing stores nothing and is replied to as stored.
     /// </summary>
-    private async Task StoreAsync(HttpContext context, StoredWrite write, byte[]? reply, Caller caller, RequestOptions options)
+    private async Task JudgedWriteAsync(HttpContext context, StoredWrite write, byte[]? reply, Caller caller, RequestOptions options)
     {
         WriteEvents? events = null;
         byte[]? current = null;
         if (write.Assignments.Length > 0)
         {
-            if (IsPlain(write, options))
-                events = await writes.WriteAsync(write, context.RequestAborted).ConfigureAwait(false);
-            else
+            var (allowed, judgedEvents, judgedCurrent) = await JudgedStoreAsync(context, write, caller, options).ConfigureAwait(false);
+            if (!allowed)
             {
-                var (allowed, judgedEvents, judgedCurrent) = await JudgedStoreAsync(context, write, caller, options).ConfigureAwait(false);
-                if (!allowed)
-                {
-                    await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
-                    return;
-                }
-                (events, current) = (judgedEvents, judgedCurrent);
+                await Replies.Error(context, StatusCodes.Status401Unauthorized, "Permission denied").ConfigureAwait(false);
+                return;
             }
+            (events, current) = (judgedEvents, judgedCurrent);
         }
         if (current is not null)
         {
