@@ -19,35 +19,29 @@ public static partial class NativeHeap
     private const int KeptAtTopBytes = 8 * 1024 * 1024;
 
     /// <summary>Call before the window opens; a C library without these knobs is left as it is.</summary>
-    public static void HandBackBigBlocks()
+    public static void HandBackBigBlocks() => WithGlibc(static () =>
     {
-        if (!OperatingSystem.IsLinux()) return;
-        try
-        {
-            Mallopt(TrimThreshold, KeptAtTopBytes);
-            Mallopt(MmapThreshold, MapApartBytes);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Not glibc: its own allocator's rules apply.
-        }
-    }
+        Mallopt(TrimThreshold, KeptAtTopBytes);
+        Mallopt(MmapThreshold, MapApartBytes);
+    });
 
     /// <summary>
     /// Hands back the free pages of every heap, the threads' own included, once the start is over: the threads that
     /// rasterized the fonts and built the first scene keep what they freed, as glibc trims a thread's heap only past
     /// the top's threshold.
     /// </summary>
-    public static void HandBackStartUpPages()
+    public static void HandBackStartUpPages() => WithGlibc(static () => MallocTrim(0));
+
+    private static void WithGlibc(Action calls)
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            MallocTrim(0);
+            calls();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // Not glibc.
+            // Not glibc: its own allocator's rules apply.
         }
     }
 
